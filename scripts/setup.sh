@@ -1,0 +1,45 @@
+#!/usr/bin/env bash
+# Installs what the game and its tests need, only what is missing. Safe to run again.
+#   scripts/setup.sh play   packages to run the game
+#   scripts/setup.sh test   packages to run every test (window tests run under Xvfb)
+set -euo pipefail
+mode="${1:-play}"
+
+need=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
+# One CJK font is enough; the smaller one is installed when neither is there.
+if ! dpkg-query -W -f='${Status}' fonts-noto-cjk 2>/dev/null | grep -q "ok installed"; then
+  need+=(fonts-droid-fallback)
+fi
+if [ "$mode" = test ]; then
+  need+=(xvfb xauth xdotool imagemagick x11-utils)
+fi
+
+missing=()
+for p in "${need[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "ok installed" || missing+=("$p")
+done
+
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "setup: installing ${missing[*]}"
+  sudo_cmd=""
+  if [ "$(id -u)" -ne 0 ]; then
+    if command -v sudo >/dev/null 2>&1; then sudo_cmd="sudo"; else
+      echo "setup: missing packages ${missing[*]} and no root rights to install them; install them and run again" >&2
+      exit 1
+    fi
+  fi
+  export DEBIAN_FRONTEND=noninteractive
+  if ! $sudo_cmd apt-get update -qq >/dev/null; then
+    echo "setup: apt-get update failed; cannot install ${missing[*]}" >&2
+    exit 1
+  fi
+  if ! $sudo_cmd apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; then
+    echo "setup: could not install ${missing[*]}" >&2
+    exit 1
+  fi
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "setup: the .NET SDK (dotnet) is not on PATH; install .NET 10 and run again" >&2
+  exit 1
+fi

@@ -1,0 +1,100 @@
+using Inkwall.Engine.Timing;
+
+namespace Inkwall.Engine.Core;
+
+public sealed partial class World
+{
+    private readonly List<EngineSystem> _systems = new();
+    private EngineSystem[] _systemArray = Array.Empty<EngineSystem>();
+    private double _lastClock = double.NaN;
+
+    private static readonly Action<MonoBehaviour> CallFixedUpdate = mb => mb.FixedUpdate();
+    private static readonly Action<MonoBehaviour> CallUpdate = mb => mb.Update();
+    private static readonly Action<MonoBehaviour> CallLateUpdate = mb => mb.LateUpdate();
+
+    /// <summary>Registered systems, in order.</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemArray;
+
+    private void InitSystems()
+    {
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systemArray)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>The system of type T, created with its (World) constructor on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : EngineSystem
+    {
+        var s = GetSystem<T>();
+        if (s != null)
+            return s;
+        s = create(this);
+        _systems.Add(s);
+        _systemArray = _systems.OrderBy(x => x.Order).ToArray();
+        return s;
+    }
+
+    /// <summary>Reads the clock and runs one frame with the time that passed since the last one.</summary>
+    public void Tick()
+    {
+        var now = Clock.Now;
+        var dt = double.IsNaN(_lastClock) ? 0 : now - _lastClock;
+        _lastClock = now;
+        Frame((float)dt);
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="unscaledDelta"/> seconds, in this order: input; starts; fixed steps (fixed
+    /// update, physics step and contacts); update; routines; tweens; late update; deferred destroys; pending
+    /// scene load; render.
+    /// </summary>
+    public void Frame(float unscaledDelta)
+    {
+        var previous = s_current;
+        s_current = this;
+        try
+        {
+            Time.BeginFrame(unscaledDelta);
+            Input.BeginFrame();
+            foreach (var s in _systemArray)
+                s.OnInput();
+
+            Lifecycle.RunPendingStarts();
+
+            var steps = Time.TakeFixedSteps();
+            for (var i = 0; i < steps; i++)
+            {
+                Time.EnterFixedStep();
+                Lifecycle.Running.ForEach(CallFixedUpdate, "FixedUpdate");
+                foreach (var s in _systemArray)
+                    s.OnFixedStep(Time.FixedDeltaTime);
+                Time.LeaveFixedStep();
+            }
+
+            Lifecycle.Running.ForEach(CallUpdate, "Update");
+            Routines.ResumeAll();
+            foreach (var s in _systemArray)
+                s.OnAfterRoutines();
+            Lifecycle.Running.ForEach(CallLateUpdate, "LateUpdate");
+
+            FlushDestroys();
+            Scenes.ApplyPendingLoad();
+            Time.EndFrame();
+
+            foreach (var s in _systemArray)
+                s.OnRender();
+        }
+        finally
+        {
+            if (previous != null)
+                s_current = previous;
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using Inkwall.Engine.Input;
+using Inkwall.Engine.Routines;
+using Inkwall.Engine.Scenes;
+using Inkwall.Engine.Timing;
+
+namespace Inkwall.Engine.Core;
+
+/// <summary>
+/// Everything loaded at once: the objects, the scene manager, time, routines and the per-frame systems.
+/// One world is current per process (the host sets it). Main thread only.
+/// </summary>
+public sealed partial class World
+{
+    private static World? s_current;
+    private readonly List<GameObject> _roots = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+
+    public World(IClock? clock = null, IInputSource? input = null)
+    {
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Time = new TimeState();
+        Clock = clock ?? new ManualClock();
+        Input = new InputState(input ?? new NullInputSource());
+        InitSystems();
+    }
+
+    /// <summary>The current world; throws when no host has made one.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("no world is current: start a host first");
+
+    public static World? CurrentOrNull => s_current;
+
+    /// <summary>Makes this world the one that static facades (Time, Input, Find...) use.</summary>
+    public void MakeCurrent() => s_current = this;
+
+    /// <summary>Drops the current world if it is this one.</summary>
+    public void Release()
+    {
+        if (s_current == this)
+            s_current = null;
+    }
+
+    internal Lifecycle Lifecycle { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TimeState Time { get; }
+
+    public IClock Clock { get; set; }
+
+    public InputState Input { get; }
+
+    /// <summary>Screen size in pixels.</summary>
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Device description the game may show or log.</summary>
+    public string DeviceModel { get; set; } = "Desktop";
+
+    /// <summary>The system locale as the platform reports it ("zh_CN.UTF-8", "en_US", ...).</summary>
+    public string SystemLocale { get; set; } = "en_US";
+
+    /// <summary>Root objects in order (scene roots and persistent roots).</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go))
+            _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (!_roots.Remove(go))
+            return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    /// <summary>Moves a detached tree (a template prototype copy) into a world, or out of it.</summary>
+    internal static void MoveTree(GameObject go, World? world)
+    {
+        go.World = world;
+        foreach (var c in go.Transform.Children)
+            MoveTree(c.GameObject, world);
+    }
+
+    internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    /// <summary>Runs every destroy asked for so far (end of frame).</summary>
+    internal void FlushDestroys()
+    {
+        // Destroy hooks may ask for more destroys: keep going until the queue is empty.
+        var i = 0;
+        while (i < _destroyQueue.Count)
+        {
+            var obj = _destroyQueue[i++];
+            if (!obj.IsDestroyed)
+                obj.DestroyNow();
+        }
+        _destroyQueue.Clear();
+    }
+
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var trimmed = nameOrPath.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var r in _roots)
+            {
+                if (r.Name != rootName || !r.ActiveInHierarchy)
+                    continue;
+                if (slash < 0)
+                    return r;
+                var t = r.Transform.Find(trimmed[(slash + 1)..]);
+                if (t != null && t.GameObject.ActiveInHierarchy)
+                    return t.GameObject;
+            }
+            return null;
+        }
+        GameObject? found = null;
+        Walk(go =>
+        {
+            if (go.ActiveInHierarchy && go.Name == nameOrPath)
+            {
+                found = go;
+                return false;
+            }
+            return true;
+        }, false);
+        return found;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        GameObject? found = null;
+        Walk(go =>
+        {
+            if (go.Tag == tag)
+            {
+                found = go;
+                return false;
+            }
+            return true;
+        }, false);
+        return found;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Walk(go =>
+        {
+            if (go.Tag == tag)
+                list.Add(go);
+            return true;
+        }, false);
+        return list.ToArray();
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        T? found = null;
+        Walk(go =>
+        {
+            found = go.GetComponent<T>();
+            if (found is Behaviour b && !includeInactive && !b.Enabled)
+                found = null;
+            return found == null;
+        }, includeInactive);
+        return found;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        Walk(go =>
+        {
+            foreach (var c in go.Components)
+            {
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { Enabled: false }))
+                    list.Add(t);
+            }
+            return true;
+        }, includeInactive);
+        return list;
+    }
+
+    /// <summary>Depth-first over every loaded object; the visitor returns false to stop.</summary>
+    public void Walk(Func<GameObject, bool> visit, bool includeInactive)
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (!WalkFrom(r, visit, includeInactive))
+                return;
+        }
+    }
+
+    private static bool WalkFrom(GameObject go, Func<GameObject, bool> visit, bool includeInactive)
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+            return true;
+        if (!visit(go))
+            return false;
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!WalkFrom(children[i].GameObject, visit, includeInactive))
+                return false;
+        }
+        return true;
+    }
+}

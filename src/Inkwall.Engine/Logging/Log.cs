@@ -1,0 +1,136 @@
+namespace Inkwall.Engine.Logging;
+
+/// <summary>Severity of one log line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line as it was logged.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The engine's log: info, warning and error lines to the console, an optional log file and any
+/// captures that tests open. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Sync = new();
+    private static readonly List<LogCapture> Captures = new();
+    private static StreamWriter? s_File;
+
+    /// <summary>When false, nothing is written to the console (files and captures still get every line).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Path of the log file, or null when none is open.</summary>
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (Sync)
+        {
+            foreach (var c in Captures)
+                c.Add(new LogEntry(level, message));
+            var line = Prefix(level) + message;
+            if (ConsoleEnabled)
+            {
+                if (level == LogLevel.Info)
+                    Console.Out.WriteLine(line);
+                else
+                    Console.Error.WriteLine(line);
+            }
+            if (s_File != null)
+            {
+                s_File.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + line);
+                s_File.Flush();
+            }
+        }
+    }
+
+    /// <summary>Appends every later line to <paramref name="path"/> (the folder is created). Replaces an open file.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Sync)
+        {
+            CloseFileLocked();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            FilePath = path;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Sync)
+            CloseFileLocked();
+    }
+
+    /// <summary>Starts recording every line until the returned capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var c = new LogCapture();
+        lock (Sync)
+            Captures.Add(c);
+        return c;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (Sync)
+            Captures.Remove(capture);
+    }
+
+    private static void CloseFileLocked()
+    {
+        s_File?.Dispose();
+        s_File = null;
+        FilePath = null;
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warn] ",
+        LogLevel.Error => "[error] ",
+        _ => "[info] ",
+    };
+}
+
+/// <summary>Lines logged while the capture was open, in order. Dispose to stop recording.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_entries)
+                return _entries.ToArray();
+        }
+    }
+
+    /// <summary>The messages only, in order.</summary>
+    public IReadOnlyList<string> Lines => Entries.Select(e => e.Message).ToArray();
+
+    public bool Contains(string message) => Entries.Any(e => e.Message == message);
+
+    public bool Contains(LogLevel level, string message) => Entries.Any(e => e.Level == level && e.Message == message);
+
+    internal void Add(LogEntry e)
+    {
+        lock (_entries)
+            _entries.Add(e);
+    }
+
+    public void Dispose() => Log.Release(this);
+}

@@ -1,0 +1,23 @@
+using Inkwall.Engine.Core;
+
+namespace Inkwall.Engine.Physics;
+
+/// <summary>A solid contact as seen from one side: the other collider and its object.</summary>
+public class Collision2D
+{
+    public Collision2D(Collider2D collider, Collider2D otherCollider)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+    }
+
+    /// <summary>The other side's collider.</summary>
+    public Collider2D Collider { get; }
+
+    /// <summary>This side's collider.</summary>
+    public Collider2D OtherCollider { get; }
+
+    public GameObject GameObject => Collider.GameObject;
+
+    public Transform Transform => Collider.Transform;
+}

@@ -1,0 +1,85 @@
+namespace Inkwall.Engine.Timing;
+
+/// <summary>
+/// The world's clocks. Scaled time advances with <see cref="TimeScale"/>; fixed steps are 0.02 s of scaled
+/// time and never scaled themselves; at most <see cref="MaximumDeltaTime"/> of time is taken per frame.
+/// </summary>
+public sealed class TimeState
+{
+    private double _time;
+    private double _unscaledTime;
+    private double _fixedTime;
+    private double _accumulator;
+    private float _timeScale = 1f;
+    private bool _inFixed;
+    private float _deltaTime;
+
+    /// <summary>Seconds of scaled time in this frame (the fixed step length inside fixed updates).</summary>
+    public float DeltaTime => _inFixed ? FixedDeltaTime : _deltaTime;
+
+    /// <summary>Seconds of real time in this frame (capped like the scaled one).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start, at the beginning of this frame.</summary>
+    public float Time => _inFixed ? (float)_fixedTime : (float)_time;
+
+    public double TimeAsDouble => _time;
+
+    public float UnscaledTime => (float)_unscaledTime;
+
+    public float FixedTime => (float)_fixedTime;
+
+    /// <summary>Length of one fixed step in seconds (0.02 by default).</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Cap on the time taken in one frame, in seconds (1/3 by default); the rest is dropped.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Multiplies delta time and seconds waits; 0 pauses fixed steps and waits.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "time scale must be >= 0") : value;
+    }
+
+    /// <summary>Frames begun since start (the first frame is 1).</summary>
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep => _inFixed;
+
+    internal void BeginFrame(float unscaled)
+    {
+        FrameCount++;
+        var u = Math.Clamp(unscaled, 0f, MaximumDeltaTime);
+        UnscaledDeltaTime = u;
+        _unscaledTime += u;
+        _deltaTime = Math.Min(u * _timeScale, MaximumDeltaTime);
+        _time += _deltaTime;
+        _accumulator += _deltaTime;
+    }
+
+    internal int TakeFixedSteps()
+    {
+        var steps = 0;
+        var step = (double)FixedDeltaTime;
+        // A small tolerance keeps 0.02 + 0.02 from missing its second step through rounding.
+        while (_accumulator + 1e-9 >= step)
+        {
+            _accumulator -= step;
+            steps++;
+        }
+        return steps;
+    }
+
+    internal void EnterFixedStep()
+    {
+        _inFixed = true;
+        _fixedTime += FixedDeltaTime;
+    }
+
+    internal void LeaveFixedStep() => _inFixed = false;
+
+    internal void EndFrame()
+    {
+    }
+}
