@@ -1,0 +1,91 @@
+using System.Text.RegularExpressions;
+using Inkwall.Game.Data;
+
+namespace Inkwall.Game.Tests.Data;
+
+/// <summary>The shipped Config.data through the game's own loader: what the screens will look up is there.</summary>
+public sealed class CommittedConfigTests : IDisposable
+{
+    private readonly string _savedRoot = PackagedAssets.Root;
+
+    public CommittedConfigTests()
+    {
+        ConfigManager.ResetForTests();
+        PackagedAssets.Root = ConfigFixture.AssetsRoot();
+        ConfigManager.LoadConfig(ConfigManager.ConfigPath);
+    }
+
+    public void Dispose()
+    {
+        PackagedAssets.Root = _savedRoot;
+        ConfigManager.ResetForTests();
+    }
+
+    [Fact]
+    public void The_basic_track_has_92_levels_with_names_captions_and_countdowns()
+    {
+        var levels = LevelCfgMgr.Instance.Dict;
+        Assert.Equal(Enumerable.Range(100001, 92), levels.Keys.Order());
+        foreach (var (id, row) in levels)
+        {
+            var n = id - 100000;
+            Assert.Equal($"Level_{n:000}", row.LvName);
+            Assert.NotNull(LanguageCfgMgr.Instance.GetDataByID(row.LvText));
+            Assert.InRange(row.Countdown, 5, 10);
+        }
+        Assert.Equal(5, levels[100001].Countdown);
+        Assert.Equal(92, levels.Values.Select(r => r.LvText).Distinct().Count());
+    }
+
+    public static TheoryData<string> KeysTheCodeAsksFor()
+    {
+        var keys = new TheoryData<string> { "Level", "ADError", "SkinLockTip", "GetSkinTip" };
+        for (var i = 0; i < 10; i++)
+        {
+            keys.Add("SkinName_" + i);
+            keys.Add("SkinAbout_" + i);
+        }
+        return keys;
+    }
+
+    [Theory]
+    [MemberData(nameof(KeysTheCodeAsksFor))]
+    public void Every_key_the_code_asks_for_has_four_distinct_languages(string key)
+    {
+        var row = LanguageCfgMgr.Instance.GetDataByID(key);
+        Assert.NotNull(row);
+        string[] columns = [row.CN, row.EN, row.JPN, row.ROK];
+        Assert.All(columns, c => Assert.False(string.IsNullOrWhiteSpace(c), key));
+        Assert.Equal(4, columns.Distinct().Count());
+    }
+
+    [Fact]
+    public void Texts_are_written_in_their_own_scripts()
+    {
+        foreach (var row in LanguageCfgMgr.Instance.Dict.Values)
+        {
+            Assert.Matches(@"\p{IsCJKUnifiedIdeographs}", row.CN);
+            Assert.DoesNotMatch(@"[\p{IsHiragana}\p{IsKatakana}\p{IsHangulSyllables}]", row.CN);
+            Assert.Matches(@"[A-Za-z]", row.EN);
+            Assert.DoesNotMatch(@"[\p{IsCJKUnifiedIdeographs}\p{IsHiragana}\p{IsHangulSyllables}]", row.EN);
+            Assert.DoesNotMatch(@"\p{IsHangulSyllables}", row.JPN);
+            Assert.Matches(@"\p{IsHangulSyllables}", row.ROK);
+        }
+    }
+
+    [Fact]
+    public void The_lock_tip_formats_the_unlock_level_in_every_language()
+    {
+        var row = LanguageCfgMgr.Instance.GetDataByID("SkinLockTip")!;
+        foreach (var text in new[] { row.CN, row.EN, row.JPN, row.ROK })
+            Assert.Contains("30", string.Format(text, 30));
+    }
+
+    [Fact]
+    public void Line_breaks_are_stored_as_backslash_n()
+    {
+        var texts = LanguageCfgMgr.Instance.Dict.Values.SelectMany(r => new[] { r.CN, r.EN, r.JPN, r.ROK }).ToList();
+        Assert.DoesNotContain(texts, t => t.Contains('\n') || t.Contains('\r') || t.Contains('\t'));
+        Assert.Contains(texts, t => Regex.IsMatch(t, @"\\n"));
+    }
+}

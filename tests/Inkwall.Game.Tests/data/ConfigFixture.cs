@@ -1,0 +1,40 @@
+using Inkwall.Game.Data;
+
+namespace Inkwall.Game.Tests.Data;
+
+/// <summary>Builds configuration files byte by byte, and finds the checkout's committed assets.</summary>
+internal static class ConfigFixture
+{
+    public static readonly byte[] Leading = "TEST"u8.ToArray();
+
+    /// <summary>A whole file: leading bytes, then the three tables.</summary>
+    public static byte[] File(GameDataCfg[] gameData, LanguageCfg[] texts, LevelCfg[] levels) =>
+        ConfigManager.Serialize(Leading, gameData, texts, levels);
+
+    public static LevelCfg Level(int id, string name = "L", int countdown = 5) =>
+        new() { ID = id, LvName = name, LvTipImg = "tip", LvText = "LvText_" + id, Countdown = countdown };
+
+    public static LanguageCfg Text(string id, string en = "en") =>
+        new() { ID = id, CN = "中" + en, EN = en, JPN = "日" + en, ROK = "한" + en };
+
+    public static GameDataCfg Value(string id, string value) => new() { ID = id, Value = value };
+
+    /// <summary>The committed assets folder of this checkout.</summary>
+    public static string AssetsRoot()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory(), RepositoryFromBuild() })
+        {
+            for (var dir = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                if (System.IO.File.Exists(Path.Combine(dir.FullName, "Inkwall.sln")))
+                    return Path.Combine(dir.FullName, "assets");
+            }
+        }
+        throw new InvalidOperationException("no checkout (Inkwall.sln) above the test binaries");
+    }
+
+    private static string RepositoryFromBuild() =>
+        typeof(ConfigFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "RepositoryRoot")?.Value ?? string.Empty;
+}

@@ -1,0 +1,138 @@
+using Inkwall.Engine.Logging;
+using Inkwall.Game.Data;
+
+namespace Inkwall.Game.Tests.Data;
+
+public sealed class ConfigManagerTests : IDisposable
+{
+    private readonly LogCapture _log = Log.Capture();
+
+    public ConfigManagerTests() => ConfigManager.ResetForTests();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        ConfigManager.ResetForTests();
+    }
+
+    [Fact]
+    public void Sixteen_bytes_of_zero_counts_load_three_empty_tables()
+    {
+        var file = new byte[16];
+        "ABCD"u8.CopyTo(file);
+        ConfigManager.LoadConfigData(file);
+        Assert.Empty(GameDataCfgMgr.Instance.Dict);
+        Assert.Empty(LanguageCfgMgr.Instance.Dict);
+        Assert.Empty(LevelCfgMgr.Instance.Dict);
+        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Rows_load_into_their_managers_and_the_last_of_a_repeated_id_wins()
+    {
+        var file = ConfigFixture.File(
+            [ConfigFixture.Value("A", "1"), ConfigFixture.Value("A", "2")],
+            [ConfigFixture.Text("Level", "Level"), new LanguageCfg { ID = "Empty" }],
+            [ConfigFixture.Level(100001, "first", 5), ConfigFixture.Level(100002, "other", 7), ConfigFixture.Level(100001, "second", 9)]);
+        ConfigManager.LoadConfigData(file);
+
+        Assert.Equal("2", GameDataCfgMgr.Instance.GetDataByID("A")!.Value);
+        Assert.Equal("中Level", LanguageCfgMgr.Instance.GetDataByID("Level")!.CN);
+        var empty = LanguageCfgMgr.Instance.GetDataByID("Empty")!;
+        Assert.Equal(string.Empty, empty.CN + empty.EN + empty.JPN + empty.ROK);
+        Assert.Equal(2, LevelCfgMgr.Instance.Dict.Count);
+        var lv = LevelCfgMgr.Instance.GetDataByID(100001)!;
+        Assert.Equal(("second", "tip", "LvText_100001", 9), (lv.LvName, lv.LvTipImg, lv.LvText, lv.Countdown));
+        Assert.Null(LevelCfgMgr.Instance.GetDataByID(100003));
+        Assert.Null(LanguageCfgMgr.Instance.GetDataByID("level"));
+    }
+
+    [Fact]
+    public void A_second_load_adds_to_and_overwrites_the_rows_already_loaded()
+    {
+        ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(1, "a"), ConfigFixture.Level(2, "b")]));
+        ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(2, "c"), ConfigFixture.Level(3, "d")]));
+        Assert.Equal(["a", "c", "d"], LevelCfgMgr.Instance.Dict.OrderBy(p => p.Key).Select(p => p.Value.LvName));
+    }
+
+    [Fact]
+    public void Bytes_after_the_third_table_are_ignored_with_a_warning()
+    {
+        var file = ConfigFixture.File([], [], [ConfigFixture.Level(100001)]).Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 1, 2 }).ToArray();
+        ConfigManager.LoadConfigData(file, "x.data");
+        Assert.Single(LevelCfgMgr.Instance.Dict);
+        Assert.True(_log.Contains(LogLevel.Warning, "config: x.data: 6 bytes after the level table were ignored"));
+    }
+
+    [Fact]
+    public void A_cut_in_the_second_table_keeps_table_one_and_the_rows_read_before_the_cut()
+    {
+        var whole = ConfigFixture.File(
+            [ConfigFixture.Value("A", "1"), ConfigFixture.Value("B", "2")],
+            [ConfigFixture.Text("T1"), ConfigFixture.Text("T2"), ConfigFixture.Text("T3")],
+            [ConfigFixture.Level(100001)]);
+        // Cut inside the third text row: find where it starts by packing the first two.
+        var upToTwo = ConfigFixture.File(
+            [ConfigFixture.Value("A", "1"), ConfigFixture.Value("B", "2")],
+            [ConfigFixture.Text("T1"), ConfigFixture.Text("T2")],
+            []).Length - 4; // minus the empty level table's count
+        var cut = whole[..(upToTwo + 6)];
+
+        var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfigData(cut, "cut.data"));
+
+        Assert.Equal(["A", "B"], GameDataCfgMgr.Instance.Dict.Keys.Order());
+        Assert.Equal(["T1", "T2"], LanguageCfgMgr.Instance.Dict.Keys.Order());
+        Assert.Empty(LevelCfgMgr.Instance.Dict);
+        Assert.StartsWith("cut.data: LanguageCfg row 3 of 3: ", e.Message);
+        Assert.Single(_log.Entries, x => x.Level == LogLevel.Error && x.Message == "config: " + e.Message);
+    }
+
+    public static TheoryData<string, byte[], string> DamagedFiles()
+    {
+        var level = ConfigFixture.File([], [], [ConfigFixture.Level(100001, "Level_001")]);
+        var negative = (byte[])level.Clone();
+        // The level row's LvName count sits after: leading 4, two zero counts, row count, id.
+        BitConverter.GetBytes(-7).CopyTo(negative, 4 + 4 + 4 + 4 + 4);
+        var huge = (byte[])level.Clone();
+        BitConverter.GetBytes(0x7FFF0000).CopyTo(huge, 20);
+        return new TheoryData<string, byte[], string>
+        {
+            { "empty file", [], "d.data: 0 bytes, shorter than the 4 leading bytes" },
+            { "three bytes", [1, 2, 3], "d.data: 3 bytes, shorter than the 4 leading bytes" },
+            { "no tables", [1, 2, 3, 4], "d.data: GameDataCfg row count: data ends at byte 0 while reading a number at byte 0" },
+            { "cut inside a level row", level[..^3], "d.data: LevelCfg row 1 of 1: data ends at byte" },
+            { "negative text length", negative, "d.data: LevelCfg row 1 of 1: negative text length -7 at byte 16" },
+            { "absurd text length", huge, "d.data: LevelCfg row 1 of 1: text length 2147418112 at byte 16 runs past the end" },
+            { "absurd row count", [0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x7F, 0, 0, 0, 0], "d.data: GameDataCfg row 1 of 2147483647: data ends" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_fails_with_a_logged_reader_error(string what, byte[] file, string expected)
+    {
+        var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfigData(file, "d.data"));
+        Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), $"{what}: {e.Message}");
+        Assert.Single(_log.Entries, x => x.Level == LogLevel.Error && x.Message == "config: " + e.Message);
+        Assert.Empty(LevelCfgMgr.Instance.Dict);
+    }
+
+    [Fact]
+    public void A_missing_file_fails_with_a_reader_error_naming_it()
+    {
+        var saved = PackagedAssets.Root;
+        var dir = Directory.CreateTempSubdirectory("inkwall-assets-");
+        try
+        {
+            PackagedAssets.Root = dir.FullName;
+            var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfig(ConfigManager.ConfigPath));
+            Assert.StartsWith("Config/Config.data: not found in ", e.Message);
+            Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfig("../outside.data"));
+        }
+        finally
+        {
+            PackagedAssets.Root = saved;
+            dir.Delete(true);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Text.Json;
+using Inkwall.Engine.Logging;
+using Inkwall.Game.Data;
+
+namespace Inkwall.Game.Tests.Data;
+
+public sealed class SkinInfoDataConfigTests
+{
+    private static SkinInfoData Row(int id, GetSkinType type = GetSkinType.FREE, int value = 0) =>
+        new() { ID = id, skinTemplate = "Prefabs/ModelSkins/Skin_" + id, icon = "icon" + id, getType = type, getValue = value };
+
+    private static SkinInfoDataConfig FiveRows() => new()
+    {
+        skinInfoData =
+        [
+            Row(4), Row(7, GetSkinType.AD), Row(0, GetSkinType.LevelReward, 12), Row(1, GetSkinType.LevelReward, 30), Row(9, GetSkinType.LevelReward, 45),
+        ],
+    };
+
+    [Fact]
+    public void With_five_rows_only_the_first_two_are_indexed_but_rewards_scan_the_whole_list()
+    {
+        var cfg = FiveRows();
+        Assert.Equal(2, cfg.SkinCount);
+        Assert.True(cfg.GetSkinCfg(4, out var first));
+        Assert.Same(cfg.skinInfoData[0], first);
+        Assert.True(cfg.GetSkinCfg(7, out _));
+        foreach (var id in new[] { 0, 1, 9 })
+        {
+            Assert.False(cfg.GetSkinCfg(id, out var none));
+            Assert.Null(none);
+        }
+        Assert.True(cfg.GetSkinIDByGetValue(45, out var skin));
+        Assert.Equal(9, skin);
+        Assert.Equal(45, cfg.GetLevelRewardMaxLv());
+        Assert.False(cfg.IsShowAllSkins());
+    }
+
+    [Theory]
+    [InlineData(12, true, 0)]
+    [InlineData(30, true, 1)]
+    [InlineData(0, false, 0)]
+    [InlineData(13, false, 0)]
+    public void GetSkinIDByGetValue_gives_the_first_level_reward_row_for_the_level(int level, bool found, int skinID)
+    {
+        var cfg = FiveRows();
+        cfg.skinInfoData.Add(Row(5, GetSkinType.LevelReward, 30));
+        cfg.skinInfoData.Add(Row(6, GetSkinType.AD, 13));
+        Assert.Equal(found, cfg.GetSkinIDByGetValue(level, out var id));
+        Assert.Equal(skinID, id);
+    }
+
+    [Fact]
+    public void The_highest_reward_level_is_one_when_no_reward_row_is_above_one()
+    {
+        var cfg = new SkinInfoDataConfig { skinInfoData = [Row(0), Row(1, GetSkinType.AD, 50), Row(2, GetSkinType.LevelReward, 0)] };
+        Assert.Equal(1, cfg.GetLevelRewardMaxLv());
+    }
+
+    [Fact]
+    public void Two_rows_with_one_id_leave_a_one_entry_index_that_is_refilled_on_each_lookup()
+    {
+        var cfg = new SkinInfoDataConfig { skinInfoData = [Row(3), Row(3, GetSkinType.AD), Row(5)] };
+        Assert.Equal(1, cfg.SkinCount);
+        Assert.True(cfg.GetSkinCfg(3, out var row));
+        Assert.Equal(GetSkinType.AD, row!.getType);
+        Assert.False(cfg.GetSkinCfg(5, out _));
+    }
+
+    [Fact]
+    public void The_shipped_skin_table_has_ten_skins_of_every_kind()
+    {
+        var saved = PackagedAssets.Root;
+        try
+        {
+            PackagedAssets.Root = ConfigFixture.AssetsRoot();
+            var cfg = SkinInfoDataConfig.Load();
+            Assert.NotNull(cfg);
+            Assert.Equal(Enumerable.Range(0, 10), cfg.skinInfoData.Select(r => r.ID));
+            Assert.All(cfg.skinInfoData, r => Assert.Equal("Prefabs/ModelSkins/Skin_" + r.ID, r.skinTemplate));
+            Assert.All(cfg.skinInfoData, r => Assert.False(string.IsNullOrEmpty(r.icon)));
+            Assert.Equal([GetSkinType.FREE, GetSkinType.FREE], cfg.skinInfoData.Take(2).Select(r => r.getType));
+            Assert.Contains(cfg.skinInfoData, r => r.getType == GetSkinType.AD);
+            var rewards = cfg.skinInfoData.Where(r => r.getType == GetSkinType.LevelReward).ToList();
+            Assert.NotEmpty(rewards);
+            Assert.All(rewards, r => Assert.InRange(r.getValue, 2, 92));
+            Assert.Equal(rewards.Count, rewards.Select(r => r.getValue).Distinct().Count());
+            Assert.Equal(2, cfg.SkinCount);
+            Assert.True(cfg.GetSkinCfg(0, out _) && cfg.GetSkinCfg(1, out _));
+        }
+        finally
+        {
+            PackagedAssets.Root = saved;
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"skinInfoData":[{"ID":0}]}""", "holds 1 rows; at least 2")]
+    [InlineData("""{"skinInfoData":[{"ID":0},{"ID":1,"getType":"Gold"}]}""", "")]
+    [InlineData("""{"skinInfoData":[{"ID":0},null]}""", "empty row")]
+    [InlineData("""[1,2]""", "")]
+    public void A_malformed_skin_table_is_a_json_error(string json, string expected)
+    {
+        var e = Assert.ThrowsAny<JsonException>(() => SkinInfoDataConfig.FromJson(json));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Reads_type_names_and_levels_from_json()
+    {
+        var cfg = SkinInfoDataConfig.FromJson("""
+            {"skinInfoData": [
+              {"ID": 0, "skinTemplate": "a", "icon": "b", "getType": "FREE", "getValue": 0},
+              {"ID": 2, "skinTemplate": "c", "icon": "d", "getType": "LevelReward", "getValue": 40}
+            ]}
+            """);
+        Assert.True(cfg.GetSkinIDByGetValue(40, out var id));
+        Assert.Equal(2, id);
+        Assert.Equal("c", cfg.skinInfoData[1].skinTemplate);
+    }
+
+    [Fact]
+    public void A_missing_table_asset_is_logged_and_gives_none()
+    {
+        using var log = Log.Capture();
+        Assert.Null(SkinInfoDataConfig.Load("ConfigInfos/NoSuchTable"));
+        Assert.True(log.Contains(LogLevel.Error, "skin table \"ConfigInfos/NoSuchTable\" not found"));
+    }
+}
