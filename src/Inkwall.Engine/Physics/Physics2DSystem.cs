@@ -1,0 +1,490 @@
+using System.Numerics;
+using Inkwall.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using World = Inkwall.Engine.Core.World;
+
+namespace Inkwall.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one world. Each fixed step: bodies whose objects game code moved are teleported, the
+/// library world steps (8 velocity and 3 position iterations), body poses are written back to their objects,
+/// then trigger and collision enter/stay/exit hooks run. Hooks are collected while stepping and delivered after
+/// the step, so game code never changes the library world from inside it. Main thread only.
+/// </summary>
+public sealed partial class Physics2DSystem : EngineSystem
+{
+    public const int VelocityIterations = 8;
+    public const int PositionIterations = 3;
+
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _staticColliders = new();
+    private readonly List<Joint2D> _joints = new();
+    private readonly List<Shape> _shapeBuffer = new();
+    private readonly uint[] _layerMasks = new uint[32];
+    private Vector2 _gravity = new(0f, -9.81f);
+    private SolverIterations _iterations;
+    private Body? _ground;
+
+    public Physics2DSystem(World world)
+        : base(world)
+    {
+        Aether = new AWorld(_gravity.ToA());
+        // One thread only: the same inputs must give the same result.
+        Aether.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        Aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        Aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        Aether.ContactManager.ContactFilter = LayersCollide;
+        _iterations = new SolverIterations
+        {
+            VelocityIterations = VelocityIterations,
+            PositionIterations = PositionIterations,
+            TOIVelocityIterations = VelocityIterations,
+            TOIPositionIterations = 20,
+        };
+        for (var i = 0; i < 32; i++)
+            _layerMasks[i] = uint.MaxValue;
+        _queryCallback = OnQueryFixture;
+        _kinematicQuery = OnKinematicTriggerQuery;
+        _rayCallback = OnRayFixture;
+    }
+
+    /// <summary>The system of <paramref name="world"/>, created on first use.</summary>
+    public static Physics2DSystem Of(World world) => world.GetOrAddSystem(w => new Physics2DSystem(w));
+
+    /// <summary>Runs before other fixed-step systems.</summary>
+    public override int Order => -100;
+
+    /// <summary>The library world. For the engine and benchmarks; game code goes through the components.</summary>
+    internal AWorld Aether { get; }
+
+    /// <summary>Number of fixed steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>World gravity, world units per second squared ((0, −9.81) by default).</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            Aether.Gravity = value.ToA();
+            foreach (var rb in _bodies)
+            {
+                if (rb.Body != null && rb.Body.BodyType == BodyType.Dynamic)
+                    rb.Body.Awake = true;
+            }
+        }
+    }
+
+    /// <summary>Bodies simulated now.</summary>
+    public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
+
+    /// <summary>True when every dynamic body is asleep (or there is none).</summary>
+    public bool AllAsleep
+    {
+        get
+        {
+            foreach (var rb in _bodies)
+            {
+                if (rb.Body != null && rb.Body.BodyType == BodyType.Dynamic && rb.Body.Enabled && rb.Body.Awake)
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    // Layer matrix -----------------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        var before = _layerMasks[a];
+        if (ignore)
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        if (before == _layerMasks[a])
+            return;
+        foreach (var b2 in Aether.BodyList)
+        {
+            foreach (var f in b2.FixtureList)
+                AetherConvert.Refilter(f);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) == 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    private bool LayersCollide(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb)
+            return true;
+        return LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer < 0 || layer > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0..31");
+    }
+
+    // Registration ------------------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.System == this)
+            return;
+        rb.System = this;
+        rb.CreateBody(Aether);
+        _bodies.Add(rb);
+        // Colliders below this body that went to a farther body (or a static one of their own) move to it.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>(true))
+        {
+            if (c.System == this && c.FindBody() == rb)
+                Reattach(c);
+        }
+        rb.ApplyMass();
+        InvalidateJoints();
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        if (rb.System != this || rb.Body == null)
+            return;
+        _bodies.Remove(rb);
+        var colliders = rb.Attached.ToArray();
+        foreach (var c in colliders)
+            Detach(c);
+        Aether.Remove(rb.Body);
+        rb.ForgetBody();
+        foreach (var c in colliders)
+        {
+            if (c.System == this)
+                Attach(c);
+        }
+        InvalidateJoints();
+    }
+
+    internal void OnBodyTypeChanged(Rigidbody2D rb)
+    {
+        rb.KinematicTriggerCount = 0;
+        foreach (var c in rb.Attached)
+        {
+            if (c.IsTrigger)
+                rb.KinematicTriggerCount++;
+        }
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.System == this)
+            return;
+        c.System = this;
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (c.System != this)
+            return;
+        Detach(c);
+        c.System = null;
+    }
+
+    internal void OnTriggerFlagChanged(Collider2D c)
+    {
+        if (c.AttachedTo != null)
+            OnBodyTypeChanged(c.AttachedTo);
+    }
+
+    /// <summary>Rebuilds a collider's shapes on its current host (a setting changed).</summary>
+    internal void RebuildCollider(Collider2D c)
+    {
+        if (c.System != this)
+            return;
+        Reattach(c);
+    }
+
+    /// <summary>Adds the segments appended to an edge collider since its last build.</summary>
+    internal void AppendShapes(EdgeCollider2D edge)
+    {
+        var host = edge.AttachedTo?.Body ?? edge.OwnStatic;
+        if (edge.System != this || host == null)
+            return;
+        _shapeBuffer.Clear();
+        edge.BuildAppended(_shapeBuffer);
+        AddFixtures(edge, host);
+    }
+
+    private void Reattach(Collider2D c)
+    {
+        Detach(c);
+        Attach(c);
+    }
+
+    private void Attach(Collider2D c)
+    {
+        var rb = c.FindBody();
+        if (rb != null && rb.Body == null)
+            rb = null; // not yet simulated: it takes the collider over when it enables
+        var rb2 = rb;
+        Body host;
+        Transform hostTransform;
+        if (rb2 != null)
+        {
+            host = rb2.Body!;
+            hostTransform = rb2.Transform;
+            c.AttachedTo = rb2;
+            rb2.Attached.Add(c);
+            if (c.GameObject != rb2.GameObject)
+                rb2.ChildAttached.Add(c);
+        }
+        else
+        {
+            var p = c.Transform.Position;
+            host = new Body { BodyType = BodyType.Static, Tag = c };
+            Aether.Add(host);
+            host.SetTransform(new AVector2(p.X, p.Y), c.Transform.Angle2D * AetherConvert.Deg2Rad);
+            c.OwnStatic = host;
+            hostTransform = c.Transform;
+            _staticColliders.Add(c);
+        }
+        c.ToHost = ComputeToHost(c.Transform, hostTransform);
+        c.SyncedVersion = c.Transform.Version;
+        _shapeBuffer.Clear();
+        c.BuildShapes(c.ToHost, _shapeBuffer);
+        AddFixtures(c, host);
+        if (rb2 != null)
+        {
+            if (c.IsTrigger)
+                rb2.KinematicTriggerCount++;
+            rb2.MassDirty = true;
+        }
+    }
+
+    private void AddFixtures(Collider2D c, Body host)
+    {
+        foreach (var shape in _shapeBuffer)
+        {
+            // Density is set after adding so that many shapes cost one mass update, not one each.
+            var density = shape.Density;
+            shape.Density = 0;
+            var f = new Fixture(shape);
+            c.ApplyFixtureSettings(f);
+            host.Add(f);
+            shape.Density = density;
+            c.Fixtures.Add(f);
+        }
+        _shapeBuffer.Clear();
+        if (c.AttachedTo != null)
+            c.AttachedTo.MassDirty = true;
+    }
+
+    private void Detach(Collider2D c)
+    {
+        if (c.OwnStatic != null)
+        {
+            Aether.Remove(c.OwnStatic);
+            c.OwnStatic = null;
+            _staticColliders.Remove(c);
+        }
+        else if (c.AttachedTo != null)
+        {
+            var rb = c.AttachedTo;
+            if (rb.Body != null)
+            {
+                foreach (var f in c.Fixtures)
+                    rb.Body.Remove(f);
+            }
+            rb.Attached.Remove(c);
+            if (c.GameObject != rb.GameObject)
+                rb.ChildAttached.Remove(c);
+            if (c.IsTrigger)
+                rb.KinematicTriggerCount = Math.Max(0, rb.KinematicTriggerCount - 1);
+            rb.MassDirty = true;
+        }
+        c.Fixtures.Clear();
+        c.AttachedTo = null;
+    }
+
+    /// <summary>Maps the collider object's local space into the host body's frame (position and angle, no scale).</summary>
+    private static Matrix3x2 ComputeToHost(Transform collider, Transform host)
+    {
+        var w = collider.LocalToWorldMatrix;
+        var local = new Matrix3x2(w.M11, w.M12, w.M21, w.M22, w.M41, w.M42);
+        var hp = host.Position;
+        var frame = Matrix3x2.CreateRotation(host.Angle2D * AetherConvert.Deg2Rad) * Matrix3x2.CreateTranslation(hp.X, hp.Y);
+        return Matrix3x2.Invert(frame, out var inv) ? local * inv : local;
+    }
+
+    // Joints ------------------------------------------------------------------------------------------------
+
+    internal void AddJoint(Joint2D j)
+    {
+        if (!_joints.Contains(j))
+            _joints.Add(j);
+        j.Rebuild(this);
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        _joints.Remove(j);
+        j.DestroyJoint(this);
+    }
+
+    private void InvalidateJoints()
+    {
+        foreach (var j in _joints)
+            j.Dirty = true;
+    }
+
+    /// <summary>A fixtureless static body that joints without a connected body pin to.</summary>
+    internal Body Ground
+    {
+        get
+        {
+            if (_ground == null)
+            {
+                _ground = new Body { BodyType = BodyType.Static };
+                Aether.Add(_ground);
+            }
+            return _ground;
+        }
+    }
+
+    // The step ---------------------------------------------------------------------------------------------
+
+    public override void OnFixedStep(float dt)
+    {
+        if (dt <= 0)
+            return;
+        SyncFromTransforms(dt);
+        Aether.Step(dt, ref _iterations);
+        StepCount++;
+        WriteBack();
+        CollectContacts();
+        DeliverContacts();
+    }
+
+    /// <summary>Steps the library world only (no sync, no hooks): the benchmark's baseline.</summary>
+    internal void StepLibraryOnly(float dt) => Aether.Step(dt, ref _iterations);
+
+    private void SyncFromTransforms(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (t.Version != rb.SyncedVersion)
+            {
+                var p = t.Position;
+                body.SetTransform(new AVector2(p.X, p.Y), t.Angle2D * AetherConvert.Deg2Rad);
+                if (body.BodyType != BodyType.Static)
+                    body.Awake = true;
+                rb.SyncedVersion = t.Version;
+                rb.WrittenPosition = body.Position;
+                rb.WrittenAngle = body.Rotation;
+                var scale = t.LossyScale;
+                if (scale != rb.SyncedScale)
+                {
+                    rb.SyncedScale = scale;
+                    foreach (var c in rb.Attached.ToArray())
+                        Reattach(c);
+                }
+            }
+            for (var k = rb.ChildAttached.Count - 1; k >= 0 && k < rb.ChildAttached.Count; k--)
+            {
+                var c = rb.ChildAttached[k];
+                if (c.Transform.Version != c.SyncedVersion)
+                    Reattach(c);
+            }
+            if (rb.MassDirty)
+            {
+                rb.MassDirty = false;
+                rb.ApplyMass();
+            }
+            if (body.BodyType == BodyType.Kinematic)
+            {
+                if (rb.HasMoveTarget)
+                {
+                    rb.VelocityBeforeMove = body.LinearVelocity;
+                    body.LinearVelocity = (rb.MoveTarget.ToA() - body.Position) * (1f / dt);
+                }
+                if (rb.HasRotationTarget)
+                {
+                    rb.AngularVelocityBeforeMove = body.AngularVelocity;
+                    body.AngularVelocity = (rb.RotationTarget * AetherConvert.Deg2Rad - body.Rotation) / dt;
+                }
+            }
+            else if (body.BodyType == BodyType.Dynamic && body.Awake && body.Enabled)
+            {
+                var gs = rb.GravityScale;
+                if (gs != 1f && gs != 0f)
+                    body.ApplyForce(Aether.Gravity * (body.Mass * gs));
+            }
+        }
+        for (var i = _staticColliders.Count - 1; i >= 0 && i < _staticColliders.Count; i--)
+        {
+            var c = _staticColliders[i];
+            if (c.Transform.Version != c.SyncedVersion)
+                Reattach(c);
+        }
+        for (var i = 0; i < _joints.Count; i++)
+        {
+            if (_joints[i].Dirty)
+                _joints[i].Rebuild(this);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (body.BodyType == BodyType.Kinematic)
+            {
+                if (rb.HasMoveTarget)
+                {
+                    body.LinearVelocity = rb.VelocityBeforeMove;
+                    rb.HasMoveTarget = false;
+                }
+                if (rb.HasRotationTarget)
+                {
+                    body.AngularVelocity = rb.AngularVelocityBeforeMove;
+                    rb.HasRotationTarget = false;
+                }
+            }
+            var pos = body.Position;
+            var angle = body.Rotation;
+            if (pos == rb.WrittenPosition && angle == rb.WrittenAngle)
+                continue;
+            rb.WrittenPosition = pos;
+            rb.WrittenAngle = angle;
+            var t = rb.Transform;
+            var z = t.Position.Z;
+            t.Position = new Vector3(pos.X, pos.Y, z);
+            t.Angle2D = angle * AetherConvert.Rad2Deg;
+            rb.SyncedVersion = t.Version;
+            for (var k = 0; k < rb.ChildAttached.Count; k++)
+                rb.ChildAttached[k].SyncedVersion = rb.ChildAttached[k].Transform.Version;
+        }
+    }
+}
