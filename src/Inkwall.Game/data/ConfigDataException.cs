@@ -2,8 +2,8 @@ namespace Inkwall.Game.Data;
 
 /// <summary>
 /// The configuration file could not be read: missing, too short, cut inside a row, or holding a text
-/// length that does not fit the bytes left. <see cref="Offset"/> is the byte position in the packet
-/// (after the four leading bytes) where reading failed, or -1 when no packet was read.
+/// length that does not fit the bytes left. <see cref="Offset"/> is the byte position in the file
+/// where reading failed, or -1 when nothing was read.
 /// </summary>
 public sealed class ConfigDataException : IOException
 {

@@ -48,7 +48,7 @@ public static class ConfigManager
             throw Fail(new ConfigDataException($"{source}: {data.Length} bytes, shorter than the {LeadingBytes} leading bytes"));
         var body = new byte[data.Length - LeadingBytes];
         Array.Copy(data, LeadingBytes, body, 0, body.Length);
-        using var packet = new DynamicPacket(body);
+        using var packet = new DynamicPacket(body, LeadingBytes);
         try
         {
             Deserialize(packet);

@@ -24,8 +24,15 @@ public sealed class DynamicPacket : IDisposable
 
     /// <summary>A packet holding a copy of <paramref name="bytes"/>, positioned at its start.</summary>
     public DynamicPacket(byte[] bytes)
+        : this(bytes, 0)
+    {
+    }
+
+    /// <summary>As <see cref="DynamicPacket(byte[])"/>; error messages count byte positions from <paramref name="origin"/>.</summary>
+    public DynamicPacket(byte[] bytes, long origin)
         : this(new MemoryStream((bytes ?? throw new ArgumentNullException(nameof(bytes))).Length))
     {
+        Origin = origin;
         mWriter.Write(bytes);
         mWriter.Flush();
         mMemStream.Position = 0;
@@ -37,6 +44,9 @@ public sealed class DynamicPacket : IDisposable
         mReader = new BinaryReader(mMemStream, Utf8, leaveOpen: true);
         mWriter = new BinaryWriter(mMemStream, Utf8, leaveOpen: true);
     }
+
+    /// <summary>Where the packet's first byte sat in the file it came from; used in error messages.</summary>
+    public long Origin { get; }
 
     /// <summary>Read position in bytes from the start of the packet.</summary>
     public long Position => mMemStream.Position;
@@ -53,7 +63,7 @@ public sealed class DynamicPacket : IDisposable
     /// <summary>Reads a byte count n and n bytes of UTF-8; n = 0 is the empty text.</summary>
     public string PackReadString()
     {
-        var at = Position;
+        var at = Origin + Position;
         var n = PackReadInt32();
         if (n == 0)
             return string.Empty;
@@ -70,7 +80,7 @@ public sealed class DynamicPacket : IDisposable
 
     public byte[] PackReadBytes(int count)
     {
-        var at = Position;
+        var at = Origin + Position;
         if (count < 0)
             throw new ConfigDataException($"negative byte count {count} at byte {at}", at);
         Need(count, $"{count} bytes");
@@ -109,6 +119,6 @@ public sealed class DynamicPacket : IDisposable
     private void Need(long count, string what)
     {
         if (Remaining < count)
-            throw new ConfigDataException($"data ends at byte {mMemStream.Length} while reading {what} at byte {Position}", Position);
+            throw new ConfigDataException($"data ends at byte {Origin + mMemStream.Length} while reading {what} at byte {Origin + Position}", Origin + Position);
     }
 }

@@ -99,10 +99,10 @@ public sealed class ConfigManagerTests : IDisposable
         {
             { "empty file", [], "d.data: 0 bytes, shorter than the 4 leading bytes" },
             { "three bytes", [1, 2, 3], "d.data: 3 bytes, shorter than the 4 leading bytes" },
-            { "no tables", [1, 2, 3, 4], "d.data: GameDataCfg row count: data ends at byte 0 while reading a number at byte 0" },
+            { "no tables", [1, 2, 3, 4], "d.data: GameDataCfg row count: data ends at byte 4 while reading a number at byte 4" },
             { "cut inside a level row", level[..^3], "d.data: LevelCfg row 1 of 1: data ends at byte" },
-            { "negative text length", negative, "d.data: LevelCfg row 1 of 1: negative text length -7 at byte 16" },
-            { "absurd text length", huge, "d.data: LevelCfg row 1 of 1: text length 2147418112 at byte 16 runs past the end" },
+            { "negative text length", negative, "d.data: LevelCfg row 1 of 1: negative text length -7 at byte 20" },
+            { "absurd text length", huge, "d.data: LevelCfg row 1 of 1: text length 2147418112 at byte 20 runs past the end" },
             { "absurd row count", [0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x7F, 0, 0, 0, 0], "d.data: GameDataCfg row 1 of 2147483647: data ends" },
         };
     }
