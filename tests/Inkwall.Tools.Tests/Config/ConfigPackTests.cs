@@ -1,3 +1,4 @@
+using System.Text;
 using Inkwall.Game.Data;
 using Inkwall.Tools.Config;
 
@@ -73,6 +74,33 @@ public sealed class ConfigPackTests
             rows.Add(row);
         }
         return rows;
+    }
+
+    [Fact]
+    public void A_dump_of_the_committed_file_gives_back_the_sources_without_their_comments()
+    {
+        var expected = new StringBuilder();
+        foreach (var name in new[] { ConfigTables.GameDataFile, ConfigTables.LanguageFile, ConfigTables.LevelFile })
+        {
+            expected.Append("# ").Append(name).Append('\n');
+            foreach (var line in File.ReadAllLines(Path.Combine(Root(), ConfigPackCommand.DefaultTables, name)))
+            {
+                if (line.Length > 0 && !line.StartsWith('#'))
+                    expected.Append(line).Append('\n');
+            }
+        }
+        var committed = File.ReadAllBytes(Path.Combine(Root(), ConfigPackCommand.DefaultOutput));
+        Assert.Equal(expected.ToString(), ConfigDumpCommand.Dump(committed));
+    }
+
+    [Fact]
+    public void A_dump_shows_trailing_bytes_and_refuses_a_cut_file()
+    {
+        var file = ConfigManager.Serialize("IWC1"u8, [new GameDataCfg { ID = "A", Value = "x\ty" }], [], []);
+        Assert.Equal("# GameData.tsv\nID\tValue\nA\tx⇥y\n# Language.tsv\nID\tCN\tEN\tJPN\tROK\n# Level.tsv\nID\tLvName\tLvTipImg\tLvText\tCountdown\n# 2 bytes after the level table\n",
+            ConfigDumpCommand.Dump([.. file, 1, 2]));
+        var e = Assert.Throws<ConfigDataException>(() => ConfigDumpCommand.Dump(file[..^2]));
+        Assert.Equal("data ends at byte 26 while reading a number at byte 24", e.Message);
     }
 
     private const string GoodData = "ID\tValue\nA\t1\n";
