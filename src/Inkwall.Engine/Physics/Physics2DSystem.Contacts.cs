@@ -26,11 +26,28 @@ public sealed partial class Physics2DSystem
     private readonly Stack<ContactRecord> _recordPool = new();
     private readonly List<MonoBehaviour> _targets = new();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
+    private readonly Dictionary<long, NVector2> _impacts = new();
     private Fixture? _queryFixture;
     private int _queryChild;
 
     /// <summary>Number of touching collider pairs after the last step.</summary>
     public int ContactPairCount => _previous.Count;
+
+    /// <summary>Notes the velocities at first touch, before the solver changes them; nothing else happens in the step.</summary>
+    private bool OnBeginContact(Contact c)
+    {
+        if (c.FixtureA.Tag is Collider2D a && c.FixtureB.Tag is Collider2D b && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor)
+        {
+            var va = c.FixtureA.Body.LinearVelocity.ToN();
+            var vb = c.FixtureB.Body.LinearVelocity.ToN();
+            if (a.Id > b.Id)
+                (a, b, va, vb) = (b, a, vb, va);
+            _impacts[PairKey(a, b)] = va - vb;
+        }
+        return true;
+    }
+
+    private static long PairKey(Collider2D a, Collider2D b) => ((long)a.Id << 32) | (uint)b.Id;
 
     private void CollectContacts()
     {
@@ -48,6 +65,12 @@ public sealed partial class Physics2DSystem
             if (r == null || r.Trigger)
                 continue;
             UpdateCollision(r, c);
+            if (!r.Delivered && _impacts.TryGetValue(PairKey(r.A, r.B), out var impact))
+            {
+                // A new contact reports how hard the bodies met, not what the solver left.
+                r.ForA!.Set(r.ForA.Point, r.ForA.Normal, impact, r.ForA.ContactCount);
+                r.ForB!.Set(r.ForB.Point, r.ForB.Normal, -impact, r.ForB.ContactCount);
+            }
         }
         foreach (var rb in _bodies)
         {
@@ -72,6 +95,7 @@ public sealed partial class Physics2DSystem
             }
         }
         _queryFixture = null;
+        _impacts.Clear();
     }
 
     /// <summary>A trigger on a kinematic body overlaps colliders of every body type; the library pairs only with dynamic ones.</summary>
@@ -103,7 +127,7 @@ public sealed partial class Physics2DSystem
             return null;
         if (a.Id > b.Id)
             (a, b) = (b, a);
-        var key = ((long)a.Id << 32) | (uint)b.Id;
+        var key = PairKey(a, b);
         if (_current.TryGetValue(key, out var r))
             return null;
         if (!_previous.TryGetValue(key, out r))

@@ -37,6 +37,7 @@ public sealed partial class Physics2DSystem : EngineSystem
         Aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.ContactFilter = LayersCollide;
+        Aether.ContactManager.BeginContact = OnBeginContact;
         _iterations = new SolverIterations
         {
             VelocityIterations = VelocityIterations,

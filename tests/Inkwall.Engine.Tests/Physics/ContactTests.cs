@@ -1,0 +1,213 @@
+using System.Numerics;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Physics;
+
+namespace Inkwall.Engine.Tests.Physics;
+
+public sealed class ContactTests : PhysicsFixture
+{
+    public ContactTests() => Physics2D.Gravity = Vector2.Zero;
+
+    public enum Kind
+    {
+        NoBody,
+        Static,
+        Kinematic,
+        Dynamic,
+    }
+
+    private static RigidbodyType2D? ToBody(Kind k) => k switch
+    {
+        Kind.Static => RigidbodyType2D.Static,
+        Kind.Kinematic => RigidbodyType2D.Kinematic,
+        Kind.Dynamic => RigidbodyType2D.Dynamic,
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData(Kind.NoBody, Kind.Dynamic, true)]
+    [InlineData(Kind.Static, Kind.Dynamic, true)]
+    [InlineData(Kind.Dynamic, Kind.NoBody, true)]
+    [InlineData(Kind.Dynamic, Kind.Kinematic, true)]
+    [InlineData(Kind.Dynamic, Kind.Dynamic, true)]
+    [InlineData(Kind.Kinematic, Kind.Dynamic, true)]
+    [InlineData(Kind.Kinematic, Kind.NoBody, true)]
+    [InlineData(Kind.Kinematic, Kind.Static, true)]
+    [InlineData(Kind.Kinematic, Kind.Kinematic, true)]
+    // A solid kinematic body does not report a static trigger: only a trigger on the kinematic side reaches every body type.
+    [InlineData(Kind.NoBody, Kind.Kinematic, false)]
+    [InlineData(Kind.Static, Kind.Kinematic, false)]
+    [InlineData(Kind.NoBody, Kind.NoBody, false)]
+    [InlineData(Kind.NoBody, Kind.Static, false)]
+    public void TriggerReportsFollowTheBodyTypes(Kind triggerSide, Kind solidSide, bool reported)
+    {
+        var trigger = Box("trigger", Vector2.Zero, new Vector2(2, 2), ToBody(triggerSide), trigger: true);
+        var solid = Ball("solid", new Vector2(0.5f, 0), 0.5f, ToBody(solidSide));
+        var rt = trigger.AddComponent<Recorder>();
+        var rs = solid.AddComponent<Recorder>();
+        Step(3);
+        Assert.Equal(reported ? 1 : 0, rt.Count("TriggerEnter"));
+        Assert.Equal(reported ? 1 : 0, rs.Count("TriggerEnter"));
+        Assert.Equal(0, rt.Count("CollisionEnter") + rs.Count("CollisionEnter"));
+        if (reported)
+        {
+            Assert.Contains("trigger:TriggerEnter:solid", rt.Calls);
+            Assert.Contains("solid:TriggerEnter:trigger", rs.Calls);
+        }
+    }
+
+    [Theory]
+    [InlineData(Kind.NoBody, Kind.Dynamic, true)]
+    [InlineData(Kind.Static, Kind.Dynamic, true)]
+    [InlineData(Kind.Kinematic, Kind.Dynamic, true)]
+    [InlineData(Kind.Dynamic, Kind.Dynamic, true)]
+    [InlineData(Kind.Kinematic, Kind.NoBody, false)]
+    [InlineData(Kind.Kinematic, Kind.Static, false)]
+    [InlineData(Kind.Kinematic, Kind.Kinematic, false)]
+    public void SolidContactsNeedADynamicBody(Kind a, Kind b, bool touches)
+    {
+        var ga = Box("a", Vector2.Zero, new Vector2(2, 2), ToBody(a));
+        var gb = Ball("b", new Vector2(1.2f, 0), 0.5f, ToBody(b));
+        var ra = ga.AddComponent<Recorder>();
+        var rb = gb.AddComponent<Recorder>();
+        Step(2);
+        Assert.Equal(touches ? 1 : 0, ra.Count("CollisionEnter"));
+        Assert.Equal(touches ? 1 : 0, rb.Count("CollisionEnter"));
+        Assert.Equal(0, ra.Count("TriggerEnter"));
+    }
+
+    [Fact]
+    public void PassingThroughATriggerGivesOneEnterOneStayPerStepAndOneExit()
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var ball = Ball("ball", new Vector2(-3, 0), 0.5f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5, 0);
+        var r = area.AddComponent<Recorder>();
+        var perStep = new List<List<string>>();
+        for (var i = 0; i < 80; i++)
+        {
+            var before = r.Calls.Count;
+            Step();
+            perStep.Add(r.Calls.Skip(before).ToList());
+        }
+        var enter = perStep.FindIndex(s => s.Contains("area:TriggerEnter:ball"));
+        var exit = perStep.FindIndex(s => s.Contains("area:TriggerExit:ball"));
+        Assert.True(enter > 0 && exit > enter, $"enter {enter}, exit {exit}");
+        Assert.Equal(1, r.Count("TriggerEnter"));
+        Assert.Equal(1, r.Count("TriggerExit"));
+        // Overlap lasts while |x| < 1.5: 3 units at 0.1 per step.
+        Assert.InRange(exit - enter, 29, 31);
+        for (var s = enter + 1; s < exit; s++)
+            Assert.Equal(new[] { "area:TriggerStay:ball" }, perStep[s]);
+        Assert.DoesNotContain(perStep[enter], c => c.Contains("Stay"));
+    }
+
+    [Fact]
+    public void DestroyingAColliderMidOverlapGivesTheOtherSideItsExit()
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var ball = Ball("ball", Vector2.Zero, 0.5f);
+        var r = area.AddComponent<Recorder>();
+        Step(3);
+        EngineObject.Destroy(ball);
+        Step(3);
+        Assert.Equal(1, r.Count("TriggerEnter"));
+        Assert.Equal(1, r.Count("TriggerExit"));
+        Assert.Equal("area:TriggerExit:ball", r.Calls[^1]);
+        Assert.Equal(0, System.ContactPairCount);
+    }
+
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("body")]
+    [InlineData("object")]
+    public void DisablingMidOverlapGivesBothSidesTheExit(string what)
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var ball = Ball("ball", Vector2.Zero, 0.5f);
+        var ra = area.AddComponent<Recorder>();
+        var rb = ball.AddComponent<Recorder>();
+        Step(3);
+        switch (what)
+        {
+            case "collider": ball.GetComponent<CircleCollider2D>()!.Enabled = false; break;
+            case "body": ball.GetComponent<Rigidbody2D>()!.Enabled = false; break;
+            default: ball.SetActive(false); break;
+        }
+        Step(3);
+        Assert.Equal(1, ra.Count("TriggerExit"));
+        if (what == "body")
+        {
+            // Without its body the ball's collider is static and no longer reports against a static trigger.
+            Assert.Equal(1, rb.Count("TriggerExit"));
+        }
+        else
+        {
+            Assert.Equal(1, rb.Count("TriggerExit"));
+        }
+        Assert.Equal(0, ra.Count("TriggerStay") - rb.Count("TriggerStay"));
+    }
+
+    [Fact]
+    public void HooksReachDisabledBehavioursAndTheBodyObjectOfACompoundBody()
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var root = new GameObject("root");
+        root.AddComponent<Rigidbody2D>();
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        child.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        var onRoot = root.AddComponent<Recorder>();
+        var onChild = child.AddComponent<Recorder>();
+        onChild.Enabled = false;
+        Step(2);
+        Assert.Equal(new[] { "root:TriggerEnter:area" }, onRoot.Calls.Take(1));
+        Assert.Equal(new[] { "child:TriggerEnter:area" }, onChild.Calls.Take(1));
+        Assert.Same(root.GetComponent<Rigidbody2D>(), child.GetComponent<CircleCollider2D>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void TurningATriggerSolidWhileTouchingEndsTheTriggerAndStartsACollision()
+    {
+        var wall = Box("wall", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var ball = Ball("ball", new Vector2(1.4f, 0), 0.5f);
+        var r = ball.AddComponent<Recorder>();
+        Step(2);
+        wall.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        Step(2);
+        Assert.Equal(new[] { "ball:TriggerEnter:wall", "ball:TriggerStay:wall", "ball:TriggerExit:wall", "ball:CollisionEnter:wall" },
+            r.Calls.Take(4));
+    }
+
+    [Fact]
+    public void CollisionCarriesNormalAndRelativeVelocity()
+    {
+        Box("floor", Vector2.Zero, new Vector2(10, 1), body: null);
+        var ball = Ball("ball", new Vector2(0, 1.2f), 0.5f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, -5);
+        var probe = ball.AddComponent<CollisionProbe>();
+        Step(5);
+        Assert.Equal("floor", probe.Other);
+        Assert.Equal(0, probe.Normal.X, 3);
+        Assert.Equal(1, probe.Normal.Y, 3);
+        Assert.True(probe.RelativeVelocity.Y < -4f, $"relative velocity {probe.RelativeVelocity}");
+    }
+
+    /// <summary>Keeps the values seen at the first collision enter (hooks share one instance per contact).</summary>
+    public sealed class CollisionProbe : MonoBehaviour
+    {
+        public string? Other;
+        public Vector2 Normal;
+        public Vector2 RelativeVelocity;
+
+        protected internal override void OnCollisionEnter2D(Collision2D collision)
+        {
+            if (Other != null)
+                return;
+            Other = collision.GameObject.Name;
+            Normal = collision.Normal;
+            RelativeVelocity = collision.RelativeVelocity;
+        }
+    }
+}
