@@ -31,7 +31,7 @@ public sealed class ConstConfig
                 return FromJson(json);
             Log.Error($"log switch \"{resourcePath}\" not found");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException)
         {
             Log.Error($"log switch \"{resourcePath}\" cannot be read: {e.Message}");
         }

@@ -100,7 +100,7 @@ public sealed class SkinInfoDataConfig
         {
             json = PackagedAssets.ReadResourceJson(resourcePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"skin table \"{resourcePath}\" cannot be read: {e.Message}");
             return null;

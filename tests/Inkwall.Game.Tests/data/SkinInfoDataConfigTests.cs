@@ -119,11 +119,13 @@ public sealed class SkinInfoDataConfigTests
         Assert.Equal("c", cfg.skinInfoData[1].skinTemplate);
     }
 
-    [Fact]
-    public void A_missing_table_asset_is_logged_and_gives_none()
+    [Theory]
+    [InlineData("ConfigInfos/NoSuchTable", "skin table \"ConfigInfos/NoSuchTable\" not found")]
+    [InlineData("../../etc/passwd", "skin table \"../../etc/passwd\" cannot be read: not a path inside the assets folder")]
+    public void A_missing_or_outside_table_asset_is_logged_and_gives_none(string path, string expected)
     {
         using var log = Log.Capture();
-        Assert.Null(SkinInfoDataConfig.Load("ConfigInfos/NoSuchTable"));
-        Assert.True(log.Contains(LogLevel.Error, "skin table \"ConfigInfos/NoSuchTable\" not found"));
+        Assert.Null(SkinInfoDataConfig.Load(path));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith(expected, StringComparison.Ordinal));
     }
 }
