@@ -1,4 +1,5 @@
-using Inkwall.Engine.Hosting;
+using Inkwall.Desktop.Bench;
+using Inkwall.Desktop.Hosting;
 using Inkwall.Engine.Logging;
 
 namespace Inkwall.Desktop;
@@ -7,10 +8,41 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The window host arrives with the desktop backend; until then the engine runs headless briefly.
-        using var host = new HeadlessHost();
-        host.RunFrames(60);
-        Log.Info("Inkwall engine ran 60 headless frames; the window is not built yet.");
-        return 0;
+        // The benchmark's baseline: a window with nothing of the engine loaded.
+        if (args.Length > 0 && args[0] == BareWindow.Flag)
+            return BareWindow.Run(args[1..]);
+
+        var entries = SceneEntryRegistry.Discover(typeof(Program).Assembly);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.Out.WriteLine(entries.Usage());
+            return 0;
+        }
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args, entries);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Inkwall: " + e.Message);
+            Console.Error.WriteLine(entries.Usage());
+            return 2;
+        }
+        var entry = entries.Resolve(options.Entry);
+        if (entry == null)
+        {
+            Console.Error.WriteLine("Inkwall: nothing to start");
+            Console.Error.WriteLine(entries.Usage());
+            return 2;
+        }
+
+        Directory.CreateDirectory(options.DataDir);
+        Log.OpenFile(Path.Combine(options.DataDir, "inkwall.log"));
+        using var host = DesktopHost.Open(options, Console.Error);
+        if (host == null)
+            return 1;
+        entry.Start(host.World, options);
+        return host.Run();
     }
 }

@@ -103,6 +103,16 @@ public interface IRenderBackend
     void EndScissor();
 }
 
+/// <summary>A backend that wants to know where the render system's frames start and end.</summary>
+public interface IFrameAwareBackend
+{
+    /// <summary>Before the first pass of a frame.</summary>
+    void BeginFrame();
+
+    /// <summary>After the last pass of a frame.</summary>
+    void EndFrame();
+}
+
 /// <summary>Measures text as the backend will draw it (the headless host uses fixed metrics).</summary>
 public interface ITextMeasurer
 {

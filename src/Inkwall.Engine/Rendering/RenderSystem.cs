@@ -13,7 +13,12 @@ public sealed class RenderSystem : EngineSystem
     public RenderSystem(World world)
         : base(world)
     {
+        WorldPass = new WorldRenderPass(world);
+        AddPass(WorldPass);
     }
+
+    /// <summary>The world's renderers through the main camera (order 0).</summary>
+    public WorldRenderPass WorldPass { get; }
 
     public override int Order => 1000;
 
@@ -45,9 +50,12 @@ public sealed class RenderSystem : EngineSystem
         var b = Backend;
         if (b == null)
             return;
+        var frames = b as IFrameAwareBackend;
+        frames?.BeginFrame();
         b.Clear(ClearColor);
         for (var i = 0; i < _passes.Count; i++)
             _passes[i].Render(b);
         b.SetStencil(StencilState.Disabled);
+        frames?.EndFrame();
     }
 }

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Inkwall.Desktop.Input;
+using Inkwall.Desktop.Rendering;
+using Inkwall.Desktop.Text;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Logging;
+using Inkwall.Engine.Rendering;
+using Inkwall.Engine.Timing;
+using Raylib_cs;
+
+namespace Inkwall.Desktop.Hosting;
+
+/// <summary>
+/// The game in a native window: a resizable portrait window showing the 9:16 canvas letterboxed, 60 frames
+/// per second, F11 for borderless fullscreen. Each loop: poll input, run one engine frame on the real clock
+/// (which draws into the canvas), present the canvas.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int CanvasWidth = 540;
+    public const int CanvasHeight = 960;
+    public const string Title = "Inkwall";
+
+    private readonly LaunchOptions _options;
+    private readonly GlyphCache _glyphs;
+    private readonly CanvasTarget _canvas;
+    private readonly RaylibRenderBackend _backend;
+    private bool _disposed;
+
+    private DesktopHost(LaunchOptions options, GlyphCache glyphs, CanvasTarget canvas)
+    {
+        _options = options;
+        _glyphs = glyphs;
+        _canvas = canvas;
+        _backend = new RaylibRenderBackend(canvas, glyphs);
+        World = new World(new SystemClock(), new RaylibInput(CanvasWidth, CanvasHeight))
+        {
+            ScreenWidth = CanvasWidth,
+            ScreenHeight = CanvasHeight,
+            DeviceModel = SystemInfo.DeviceModel(),
+            SystemLocale = SystemInfo.Locale(options.Language, Environment.GetEnvironmentVariable),
+        };
+        World.MakeCurrent();
+        var render = RenderSystem.Of(World);
+        render.Backend = _backend;
+        render.TextMeasurer = new RaylibTextMeasurer(glyphs);
+    }
+
+    public World World { get; }
+
+    /// <summary>Frame times of the presented frames, milliseconds (kept when asked, for benchmarks).</summary>
+    public List<double>? FrameTimes { get; set; }
+
+    /// <summary>
+    /// Opens the window. Returns null after printing one line when there is no display or no font; the
+    /// caller exits non-zero.
+    /// </summary>
+    public static DesktopHost? Open(LaunchOptions options, TextWriter error)
+    {
+        string latin, cjk;
+        try
+        {
+            latin = FontLocator.FindLatin();
+            cjk = FontLocator.FindCjk();
+        }
+        catch (MissingFontException e)
+        {
+            error.WriteLine("Inkwall: " + e.Message);
+            return null;
+        }
+        if (!HasDisplay())
+        {
+            error.WriteLine("Inkwall: no display (DISPLAY is not set); start it under a desktop session or headless with: xvfb-run -a ./play");
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine($"Inkwall: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; check the display, or run headless with: xvfb-run -a ./play");
+            return null;
+        }
+        Raylib.SetWindowMinSize(90, 160);
+        // Escape belongs to the game (back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
+        var glyphs = new GlyphCache(latin, cjk);
+        var canvas = new CanvasTarget(CanvasWidth, CanvasHeight);
+        if (!canvas.HasStencil)
+            Log.Warning("the canvas has no stencil buffer; UI masks will not clip");
+        return new DesktopHost(options, glyphs, canvas);
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs until the window is closed (or the frame limit); returns the exit code.</summary>
+    public int Run()
+    {
+        var watch = new Stopwatch();
+        var frames = 0;
+        var reportFirst = Environment.GetEnvironmentVariable("INKWALL_REPORT_FIRST_FRAME") == "1";
+        while (!Raylib.WindowShouldClose())
+        {
+            watch.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            Raylib.BeginDrawing();
+            World.Tick();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _canvas.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+            frames++;
+            FrameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+            if (frames == 1 && reportFirst)
+            {
+                Console.Out.WriteLine("first-frame-presented");
+                Console.Out.Flush();
+            }
+            if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames)
+                break;
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        World.Release();
+        _backend.Dispose();
+        _glyphs.Dispose();
+        _canvas.Dispose();
+        Raylib.CloseWindow();
+    }
+}

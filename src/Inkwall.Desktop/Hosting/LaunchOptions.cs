@@ -1,0 +1,105 @@
+namespace Inkwall.Desktop.Hosting;
+
+/// <summary>The command line: host options plus one scene entry flag (and its value, if it takes one).</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Player data folder (stored settings, save file, log).</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>Packaged read-only assets.</summary>
+    public string AssetsDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Overrides the system language ("zh_CN").</summary>
+    public string? Language { get; set; }
+
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Ends the run after this many presented frames (tests and benchmarks); 0 runs until closed.</summary>
+    public int ExitAfterFrames { get; set; }
+
+    /// <summary>Uncapped frame rate (benchmarks).</summary>
+    public bool Unthrottled { get; set; }
+
+    /// <summary>The scene entry's flag ("--demo"), or null for the default entry.</summary>
+    public string? Entry { get; set; }
+
+    public string? EntryValue { get; set; }
+
+    /// <summary>Arguments nobody claimed, kept for entries that read their own.</summary>
+    public List<string> Rest { get; } = new();
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "Inkwall");
+    }
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a one-line reason.</summary>
+    public static LaunchOptions Parse(string[] args, SceneEntryRegistry entries)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length)
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Path.GetFullPath(Value());
+                    break;
+                case "--assets":
+                    o.AssetsDir = Path.GetFullPath(Value());
+                    break;
+                case "--lang":
+                    o.Language = Value();
+                    break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 90 || h < 160)
+                        throw new ArgumentException($"--size wants WIDTHxHEIGHT (at least 90x160), not '{v}'");
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, out var n) || n < 1)
+                        throw new ArgumentException($"--frames wants a positive count, not '{v}'");
+                    o.ExitAfterFrames = n;
+                    break;
+                }
+                case "--unthrottled":
+                    o.Unthrottled = true;
+                    break;
+                default:
+                    var entry = entries.Find(a);
+                    if (entry != null)
+                    {
+                        if (o.Entry != null)
+                            throw new ArgumentException($"choose one of {o.Entry} and {a}");
+                        o.Entry = entry.Flag;
+                        if (entry.ValueName != null)
+                            o.EntryValue = Value();
+                    }
+                    else if (a.StartsWith("--", StringComparison.Ordinal))
+                        throw new ArgumentException($"unknown option {a}");
+                    else
+                        o.Rest.Add(a);
+                    break;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Inkwall.Desktop.Rendering;
+using Inkwall.Engine.Input;
+using Raylib_cs;
+
+namespace Inkwall.Desktop.Input;
+
+/// <summary>
+/// Live input from the window. Raylib reports window pixels with a top-left origin; the engine wants canvas
+/// pixels with a bottom-left origin, so the pointer is mapped through the letterbox and flipped.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly int _canvasW;
+    private readonly int _canvasH;
+
+    public RaylibInput(int canvasW, int canvasH)
+    {
+        _canvasW = canvasW;
+        _canvasH = canvasH;
+    }
+
+    public void Poll(ref InputSnapshot snapshot, HashSet<Key> keysHeld, List<char> typed)
+    {
+        var ww = Raylib.GetScreenWidth();
+        var wh = Raylib.GetScreenHeight();
+        // The desktop platform mirrors a held mouse button as touch 0: only a touch without one is real.
+        var touch = Raylib.GetTouchPointCount() > 0 && !Raylib.IsMouseButtonDown(MouseButton.Left);
+        var window = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        snapshot.PointerPosition = ToEngine(window, _canvasW, _canvasH, ww, wh);
+        snapshot.IsTouch = touch;
+        var buttons = 0;
+        if (touch || Raylib.IsMouseButtonDown(MouseButton.Left))
+            buttons |= 1;
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+            buttons |= 2;
+        if (Raylib.IsMouseButtonDown(MouseButton.Middle))
+            buttons |= 4;
+        snapshot.Buttons = buttons;
+        snapshot.Scroll = Raylib.GetMouseWheelMove();
+        keysHeld.Clear();
+        foreach (var k in AllKeys)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)(int)k))
+                keysHeld.Add(k);
+        }
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000)
+                typed.Add((char)cp);
+            else
+                typed.AddRange(char.ConvertFromUtf32(cp));
+        }
+    }
+
+    /// <summary>Window pixels (top-left origin) to the engine's screen pixels (canvas, bottom-left origin, y up).</summary>
+    public static Vector2 ToEngine(Vector2 window, int canvasW, int canvasH, int windowW, int windowH)
+    {
+        var c = CanvasTarget.WindowToCanvas(window, canvasW, canvasH, windowW, windowH);
+        return new Vector2(c.X, canvasH - c.Y);
+    }
+}

@@ -1,0 +1,446 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Inkwall.Desktop.Text;
+using Inkwall.Engine.Rendering;
+using Raylib_cs;
+using EColor = Inkwall.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Inkwall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frames with raylib into the logical canvas. Circles are a cached anti-aliased disc
+/// texture drawn scaled (much cheaper than tessellated circles under software GL); masks use the canvas's
+/// stencil bits directly, flushing raylib's batch around every state change.
+/// </summary>
+internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, IDisposable
+{
+    private const int DiscSize = 256;
+
+    private readonly CanvasTarget _canvas;
+    private readonly GlyphCache _glyphs;
+    private readonly Texture2D _disc;
+    private readonly List<Vector2> _path = new();
+    private readonly List<int> _tri = new();
+    private Vector2[] _tmp = new Vector2[64];
+    private bool _inFrame;
+    private bool _writingStencil;
+
+    public RaylibRenderBackend(CanvasTarget canvas, GlyphCache glyphs)
+    {
+        _canvas = canvas;
+        _glyphs = glyphs;
+        _disc = MakeDisc();
+    }
+
+    public int ScreenWidth => _canvas.Width;
+
+    public int ScreenHeight => _canvas.Height;
+
+    public void BeginFrame()
+    {
+        Raylib.BeginTextureMode(_canvas.Texture);
+        // Line and polygon triangles come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame)
+            return;
+        SetStencil(StencilState.Disabled);
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+        _inFrame = false;
+    }
+
+    public void Clear(EColor color) => Raylib.ClearBackground(C(color));
+
+    public void FillCircle(Vector2 center, float radius, EColor color)
+    {
+        if (radius <= 0)
+            return;
+        if (_writingStencil)
+        {
+            // The disc texture's transparent corners would still write the stencil: use real geometry.
+            Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), C(color));
+            return;
+        }
+        var src = new Rectangle(0, 0, DiscSize, DiscSize);
+        var d = radius * 2 * DiscSize / (DiscSize - 4f);
+        Raylib.DrawTexturePro(_disc, src, new Rectangle(center.X - d / 2, center.Y - d / 2, d, d), Vector2.Zero, 0, C(color));
+    }
+
+    public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
+    {
+        var inner = MathF.Max(0, radius - thickness / 2);
+        Raylib.DrawRing(center, inner, radius + thickness / 2, 0, 360, Segments(radius), C(color));
+    }
+
+    public void FillBox(Vector2 center, Vector2 size, float rotation, EColor color) =>
+        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, rotation, C(color));
+
+    public void StrokeBox(Vector2 center, Vector2 size, float rotation, float thickness, EColor color)
+    {
+        _path.Clear();
+        var h = size / 2;
+        _path.Add(new Vector2(-h.X, -h.Y));
+        _path.Add(new Vector2(h.X, -h.Y));
+        _path.Add(new Vector2(h.X, h.Y));
+        _path.Add(new Vector2(-h.X, h.Y));
+        Place(center, rotation);
+        Stroke(CollectionsMarshal.AsSpan(_path), true, thickness, C(color));
+    }
+
+    public void FillRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, EColor color)
+    {
+        RoundedPath(size, cornerRadius);
+        Place(center, rotation);
+        Fan(center, CollectionsMarshal.AsSpan(_path), C(color));
+    }
+
+    public void StrokeRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, float thickness, EColor color)
+    {
+        RoundedPath(size, cornerRadius);
+        Place(center, rotation);
+        Stroke(CollectionsMarshal.AsSpan(_path), true, thickness, C(color));
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color)
+    {
+        if (points.Length < 3)
+            return;
+        Triangulate(points, _tri);
+        var c = C(color);
+        Rlgl.CheckRenderBatchLimit(_tri.Count);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var i in _tri)
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+        Rlgl.End();
+    }
+
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, EColor color) =>
+        Stroke(points, closed, thickness, C(color));
+
+    public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<EColor> colors)
+    {
+        const int Chunk = 3 * 1000;
+        for (var start = 0; start + 2 < vertices.Length; start += Chunk)
+        {
+            var n = Math.Min(Chunk, vertices.Length - start) / 3 * 3;
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < start + n; i++)
+            {
+                var (r, g, b, a) = (i < colors.Length ? colors[i] : EColor.White).ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
+            }
+            Rlgl.End();
+        }
+    }
+
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new RaylibTexture(width, height, rgba);
+
+    public void DrawTexture(ITexture texture, Vector2 center, Vector2 size, float rotation, EColor tint, Vector4 uv)
+    {
+        if (texture is not RaylibTexture t)
+            return;
+        var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, (uv.Z - uv.X) * t.Width, (uv.W - uv.Y) * t.Height);
+        Raylib.DrawTexturePro(t.Handle, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, rotation, C(tint));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, EColor color) => _glyphs.Draw(text, topLeft, size, C(color));
+
+    public IShader? CreateShader(string? vertexSource, string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertexSource!, fragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            return null;
+        return new RaylibShader(shader);
+    }
+
+    public void BeginShader(IShader shader)
+    {
+        if (shader is RaylibShader s)
+            Raylib.BeginShaderMode(s.Handle);
+    }
+
+    public void EndShader() => Raylib.EndShaderMode();
+
+    public void SetStencil(StencilState state)
+    {
+        if (!_canvas.HasStencil)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        _writingStencil = state.Enabled && state.PassOp == StencilOp.Replace && state.WriteMask != 0;
+        if (!state.Enabled)
+        {
+            Gl.Disable(Gl.StencilTest);
+            Gl.StencilMask(0xFF);
+            Gl.ColorMask(1, 1, 1, 1);
+            return;
+        }
+        Gl.Enable(Gl.StencilTest);
+        var func = state.Compare switch
+        {
+            StencilCompare.Equal => Gl.Equal,
+            StencilCompare.NotEqual => Gl.NotEqual,
+            _ => Gl.Always,
+        };
+        Gl.StencilFunc(func, state.Reference, (uint)state.ReadMask);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, state.PassOp == StencilOp.Replace ? Gl.Replace : Gl.Keep);
+        Gl.StencilMask((uint)state.WriteMask);
+        var c = state.ColorWrite ? (byte)1 : (byte)0;
+        Gl.ColorMask(c, c, c, c);
+    }
+
+    public void ClearStencil()
+    {
+        if (!_canvas.HasStencil)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Gl.StencilMask(0xFF);
+        Gl.ClearStencil(0);
+        Gl.Clear(Gl.StencilBufferBit);
+    }
+
+    public void BeginScissor(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, width, height);
+
+    public void EndScissor() => Raylib.EndScissorMode();
+
+    public void Dispose() => Raylib.UnloadTexture(_disc);
+
+    private static RColor C(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 16, 96);
+
+    private void RoundedPath(Vector2 size, float corner)
+    {
+        _path.Clear();
+        var h = size / 2;
+        var r = Math.Clamp(corner, 0, MathF.Min(h.X, h.Y));
+        var steps = Math.Clamp((int)(r * 0.5f), 3, 16);
+        // Corner centres clockwise on screen from the top-right.
+        Span<Vector2> centres = stackalloc Vector2[]
+        {
+            new(h.X - r, -h.Y + r), new(h.X - r, h.Y - r), new(-h.X + r, h.Y - r), new(-h.X + r, -h.Y + r),
+        };
+        for (var c = 0; c < 4; c++)
+        {
+            var a0 = -MathF.PI / 2 + c * MathF.PI / 2;
+            for (var i = 0; i <= steps; i++)
+            {
+                var a = a0 + MathF.PI / 2 * i / steps;
+                _path.Add(centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+            }
+        }
+    }
+
+    private void Place(Vector2 center, float rotationDeg)
+    {
+        var rad = rotationDeg * MathF.PI / 180f;
+        var (s, c) = MathF.SinCos(rad);
+        for (var i = 0; i < _path.Count; i++)
+        {
+            var p = _path[i];
+            _path[i] = center + new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
+        }
+    }
+
+    private static void Fan(Vector2 center, ReadOnlySpan<Vector2> ring, RColor c)
+    {
+        Rlgl.CheckRenderBatchLimit(ring.Length * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < ring.Length; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Length];
+            Rlgl.Vertex2f(center.X, center.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+        }
+        Rlgl.End();
+    }
+
+    private void Stroke(ReadOnlySpan<Vector2> points, bool closed, float thickness, RColor c)
+    {
+        if (points.Length < 2 || thickness <= 0)
+            return;
+        var n = points.Length;
+        var segs = closed ? n : n - 1;
+        for (var i = 0; i < segs; i++)
+            Raylib.DrawLineEx(points[i], points[(i + 1) % n], thickness, c);
+        // Round the joins so thick outlines have no notches.
+        if (thickness > 2.5f)
+        {
+            var from = closed ? 0 : 1;
+            var to = closed ? n : n - 1;
+            for (var i = from; i < to; i++)
+                Raylib.DrawCircleV(points[i], thickness / 2, c);
+        }
+    }
+
+    /// <summary>Ear clipping for a simple polygon in either winding; indices into <paramref name="pts"/>.</summary>
+    internal static void Triangulate(ReadOnlySpan<Vector2> pts, List<int> result)
+    {
+        result.Clear();
+        var n = pts.Length;
+        var idx = new List<int>(n);
+        float area = 0;
+        for (var i = 0; i < n; i++)
+        {
+            idx.Add(i);
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        var sign = area >= 0 ? 1f : -1f;
+        var guard = 0;
+        while (idx.Count > 3 && guard++ < n * n)
+        {
+            var clipped = false;
+            for (var i = 0; i < idx.Count; i++)
+            {
+                var i0 = idx[(i + idx.Count - 1) % idx.Count];
+                var i1 = idx[i];
+                var i2 = idx[(i + 1) % idx.Count];
+                var a = pts[i0];
+                var b = pts[i1];
+                var c = pts[i2];
+                if (Cross(a, b, c) * sign <= 0)
+                    continue;
+                var inside = false;
+                foreach (var j in idx)
+                {
+                    if (j == i0 || j == i1 || j == i2)
+                        continue;
+                    if (InTriangle(pts[j], a, b, c, sign))
+                    {
+                        inside = true;
+                        break;
+                    }
+                }
+                if (inside)
+                    continue;
+                result.Add(i0);
+                result.Add(i1);
+                result.Add(i2);
+                idx.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped)
+                break; // degenerate input: fan the rest
+        }
+        for (var i = 1; i + 1 < idx.Count; i++)
+        {
+            result.Add(idx[0]);
+            result.Add(idx[i]);
+            result.Add(idx[i + 1]);
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c, float sign) =>
+        Cross(a, b, p) * sign >= 0 && Cross(b, c, p) * sign >= 0 && Cross(c, a, p) * sign >= 0;
+
+    private static unsafe Texture2D MakeDisc()
+    {
+        var img = Raylib.GenImageColor(DiscSize, DiscSize, new RColor(255, 255, 255, 0));
+        var px = (RColor*)img.Data;
+        var r = DiscSize / 2f - 2f;
+        for (var y = 0; y < DiscSize; y++)
+        {
+            for (var x = 0; x < DiscSize; x++)
+            {
+                var dx = x + 0.5f - DiscSize / 2f;
+                var dy = y + 0.5f - DiscSize / 2f;
+                var cover = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                px[y * DiscSize + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(cover * 255));
+            }
+        }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    private sealed class RaylibTexture : ITexture
+    {
+        public unsafe RaylibTexture(int width, int height, ReadOnlySpan<byte> rgba)
+        {
+            Width = width;
+            Height = height;
+            fixed (byte* p = rgba)
+            {
+                var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Handle = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(Handle, TextureFilter.Bilinear);
+        }
+
+        public Texture2D Handle { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public unsafe void Update(ReadOnlySpan<byte> rgba)
+        {
+            if (rgba.Length < Width * Height * 4)
+                throw new ArgumentException("pixel data is smaller than the texture", nameof(rgba));
+            // Quads queued with the old pixels must draw first.
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* p = rgba)
+                Raylib.UpdateTexture(Handle, p);
+        }
+    }
+
+    private sealed class RaylibShader : IShader
+    {
+        private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+
+        public RaylibShader(Shader handle) => Handle = handle;
+
+        public Shader Handle { get; }
+
+        public void SetFloat(string name, float value)
+        {
+            var loc = Loc(name);
+            if (loc >= 0)
+                Raylib.SetShaderValue(Handle, loc, value, ShaderUniformDataType.Float);
+        }
+
+        public void SetVector(string name, Vector4 value)
+        {
+            var loc = Loc(name);
+            if (loc >= 0)
+                Raylib.SetShaderValue(Handle, loc, value, ShaderUniformDataType.Vec4);
+        }
+
+        public void SetTexture(string name, ITexture texture)
+        {
+            var loc = Loc(name);
+            if (loc >= 0 && texture is RaylibTexture t)
+                Raylib.SetShaderValueTexture(Handle, loc, t.Handle);
+        }
+
+        private int Loc(string name)
+        {
+            if (!_locations.TryGetValue(name, out var loc))
+                _locations[name] = loc = Raylib.GetShaderLocation(Handle, name);
+            return loc;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Inkwall.Engine.Rendering;
+
+/// <summary>
+/// A polyline with a width and a colour blended along its length. With <see cref="UseWorldSpace"/> off, the
+/// points are in the object's local space and the line moves with its object. Drawn as one triangle list
+/// with mitred joins, so a line of thousands of points costs one backend call.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private const float MiterLimit = 2f;
+
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private int _count;
+    private Vector2[] _screen = Array.Empty<Vector2>();
+    private float[] _along = Array.Empty<float>();
+    private Vector2[] _verts = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+
+    /// <summary>Number of points; growing keeps existing points and adds zeros.</summary>
+    public int PositionCount
+    {
+        get => _count;
+        set
+        {
+            if (value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), "position count must not be negative");
+            if (value > _positions.Length)
+                Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
+            for (var i = _count; i < value; i++)
+                _positions[i] = Vector3.Zero;
+            _count = value;
+        }
+    }
+
+    /// <summary>Points are world positions when true (the default), local ones when false.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Width at the first point, world units.</summary>
+    public float StartWidth { get; set; } = 0.1f;
+
+    /// <summary>Width at the last point, world units.</summary>
+    public float EndWidth { get; set; } = 0.1f;
+
+    public float WidthMultiplier { get; set; } = 1f;
+
+    /// <summary>Colour along the line's length (0 the first point, 1 the last), multiplied by <see cref="Renderer.Color"/>.</summary>
+    public Gradient ColorGradient { get; set; } = new();
+
+    public Color StartColor
+    {
+        get => ColorGradient.Evaluate(0);
+        set => ColorGradient = new Gradient(value, EndColor);
+    }
+
+    public Color EndColor
+    {
+        get => ColorGradient.Evaluate(1);
+        set => ColorGradient = new Gradient(StartColor, value);
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{_count - 1}");
+        _positions[index] = position;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        if ((uint)index >= (uint)_count)
+            throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{_count - 1}");
+        return _positions[index];
+    }
+
+    /// <summary>Copies up to <see cref="PositionCount"/> points (does not change the count).</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> positions)
+    {
+        var n = Math.Min(positions.Length, _count);
+        positions[..n].CopyTo(_positions);
+    }
+
+    /// <summary>Copies the points into <paramref name="into"/>; returns how many.</summary>
+    public int GetPositions(Span<Vector3> into)
+    {
+        var n = Math.Min(into.Length, _count);
+        _positions.AsSpan(0, n).CopyTo(into);
+        return n;
+    }
+
+    protected internal override void Render(RenderContext context)
+    {
+        var n = _count;
+        if (n < 2)
+            return;
+        var pts = Loop ? n + 1 : n;
+        if (_screen.Length < pts)
+        {
+            _screen = new Vector2[pts];
+            _along = new float[pts];
+        }
+        var m = Transform.LocalToWorldMatrix;
+        var scale = UseWorldSpace ? 1f : MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
+        float total = 0;
+        for (var i = 0; i < pts; i++)
+        {
+            var p = _positions[i % n];
+            var w = UseWorldSpace ? p : Vector3.Transform(p, m);
+            _screen[i] = context.ToBackend(w);
+            if (i > 0)
+                total += Vector2.Distance(_screen[i - 1], _screen[i]);
+            _along[i] = total;
+        }
+        var segs = pts - 1;
+        var needed = segs * 6;
+        if (_verts.Length < needed)
+        {
+            _verts = new Vector2[needed];
+            _colors = new Color[needed];
+        }
+        var ppu = context.PixelsPerUnit * WidthMultiplier * scale;
+        var tint = Color;
+        var grad = ColorGradient;
+        var inv = total > 0 ? 1f / total : 0f;
+
+        // Offsets of the left edge at each point (mitred), computed once per point.
+        Vector2 prevDir = default;
+        var hasPrev = false;
+        Vector2 lastLeft = default, lastRight = default;
+        Color lastColor = default;
+        var v = 0;
+        for (var i = 0; i < pts; i++)
+        {
+            var dirIn = hasPrev ? prevDir : Vector2.Zero;
+            var dirOut = Vector2.Zero;
+            for (var j = i + 1; j < pts; j++)
+            {
+                var d = _screen[j] - _screen[i];
+                if (d.LengthSquared() > 1e-8f)
+                {
+                    dirOut = Vector2.Normalize(d);
+                    break;
+                }
+            }
+            if (dirOut == Vector2.Zero)
+                dirOut = dirIn;
+            if (dirIn == Vector2.Zero)
+                dirIn = dirOut;
+            if (dirOut == Vector2.Zero)
+                return; // every point is the same: nothing visible
+            var t = _along[i] * inv;
+            var half = (StartWidth + (EndWidth - StartWidth) * t) * ppu * 0.5f;
+            var nIn = new Vector2(-dirIn.Y, dirIn.X);
+            var nOut = new Vector2(-dirOut.Y, dirOut.X);
+            var miter = nIn + nOut;
+            float len;
+            if (miter.LengthSquared() < 1e-6f)
+            {
+                miter = nOut;
+                len = half;
+            }
+            else
+            {
+                miter = Vector2.Normalize(miter);
+                var dot = Vector2.Dot(miter, nOut);
+                len = half / MathF.Max(dot, 1f / MiterLimit);
+            }
+            var left = _screen[i] + miter * len;
+            var right = _screen[i] - miter * len;
+            var color = grad.Evaluate(t) * tint;
+            if (i > 0)
+            {
+                _verts[v] = lastLeft;
+                _colors[v++] = lastColor;
+                _verts[v] = lastRight;
+                _colors[v++] = lastColor;
+                _verts[v] = left;
+                _colors[v++] = color;
+                _verts[v] = left;
+                _colors[v++] = color;
+                _verts[v] = lastRight;
+                _colors[v++] = lastColor;
+                _verts[v] = right;
+                _colors[v++] = color;
+            }
+            lastLeft = left;
+            lastRight = right;
+            lastColor = color;
+            if (i + 1 < pts && (_screen[i + 1] - _screen[i]).LengthSquared() > 1e-8f)
+            {
+                prevDir = Vector2.Normalize(_screen[i + 1] - _screen[i]);
+                hasPrev = true;
+            }
+        }
+        context.Backend.FillTriangles(_verts.AsSpan(0, v), _colors.AsSpan(0, v));
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Hosting;
+using Inkwall.Engine.Rendering;
+
+namespace Inkwall.Engine.Tests.Rendering;
+
+public sealed class WorldRenderPassTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingRenderBackend _backend = new();
+
+    public WorldRenderPassTests() => RenderSystem.Of(_host.World).Backend = _backend;
+
+    public void Dispose() => _host.Dispose();
+
+    private static Camera MakeCamera(float size = 4.8f, Vector3? at = null)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.OrthographicSize = size;
+        cam.Transform.Position = at ?? new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    private static ShapeRenderer Shape(string name, Vector3 at, int order = 0, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null)
+            go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        var s = go.AddComponent<ShapeRenderer>();
+        s.SortingOrder = order;
+        s.Color = new Color(1, 0, 0);
+        return s;
+    }
+
+    [Theory]
+    // size, camera x, camera y, world x, world y, screen x, screen y (bottom-left origin)
+    [InlineData(4.8f, 0f, 0f, 0f, 0f, 270f, 480f)]
+    [InlineData(4.8f, 0f, 0f, 2.7f, 4.8f, 540f, 960f)]
+    [InlineData(4.8f, 0f, 0f, -2.7f, -4.8f, 0f, 0f)]
+    [InlineData(9.6f, 1f, -2f, 1f, -2f, 270f, 480f)]
+    [InlineData(9.6f, 1f, -2f, 2f, 0f, 320f, 580f)]
+    public void Camera_converts_between_world_and_screen(float size, float cx, float cy, float wx, float wy, float sx, float sy)
+    {
+        var cam = MakeCamera(size, new Vector3(cx, cy, -10));
+        var s = cam.WorldToScreenPoint(new Vector3(wx, wy, 0));
+        Assert.Equal(sx, s.X, 3);
+        Assert.Equal(sy, s.Y, 3);
+        Assert.Equal(10f, s.Z, 3);
+        var back = cam.ScreenToWorldPoint(new Vector3(sx, sy, 10));
+        Assert.Equal(wx, back.X, 3);
+        Assert.Equal(wy, back.Y, 3);
+        Assert.Equal(0f, back.Z, 3);
+    }
+
+    [Fact]
+    public void Main_camera_prefers_the_tagged_one_then_the_lowest_depth()
+    {
+        var a = new GameObject("A").AddComponent<Camera>();
+        a.Depth = 5;
+        var b = new GameObject("B").AddComponent<Camera>();
+        b.Depth = -1;
+        Assert.Same(b, Camera.Main);
+        var tagged = new GameObject("T") { Tag = "MainCamera" }.AddComponent<Camera>();
+        tagged.Depth = 9;
+        Assert.Same(tagged, Camera.Main);
+        tagged.GameObject.SetActive(false);
+        Assert.Same(b, Camera.Main);
+    }
+
+    [Fact]
+    public void Renderers_draw_by_sorting_order_then_hierarchy_and_skip_inactive_ones()
+    {
+        MakeCamera();
+        var parent = Shape("Parent", Vector3.Zero);
+        var child = Shape("Child", new Vector3(1, 0, 0), parent: parent.Transform);
+        var top = Shape("Top", Vector3.Zero, order: 5);
+        var below = Shape("Below", Vector3.Zero, order: -3);
+        var hidden = Shape("Hidden", Vector3.Zero);
+        hidden.GameObject.SetActive(false);
+        var disabled = Shape("Disabled", Vector3.Zero);
+        disabled.Enabled = false;
+        _host.RunFrame();
+
+        var drawn = RenderSystem.Of(_host.World).WorldPass.LastDrawn.Select(r => r.GameObject.Name).ToArray();
+        Assert.Equal(new[] { "Below", "Parent", "Child", "Top" }, drawn);
+        Assert.Equal(4, _backend.OfKind(DrawKind.FillCircle).Count());
+        _ = (child, top, below);
+    }
+
+    [Fact]
+    public void Shapes_land_where_the_camera_puts_them_with_scale_and_rotation()
+    {
+        MakeCamera();
+        var circle = Shape("Circle", new Vector3(1, 2, 0));
+        circle.Radius = 0.5f;
+        circle.Transform.LocalScale = new Vector3(2, 2, 1);
+        var box = Shape("Box", new Vector3(-1, -1, 0));
+        box.Shape = ShapeKind.Box;
+        box.Size = new Vector2(1, 0.5f);
+        box.Transform.Rotate2D(30);
+        box.OutlineWidth = 0.1f;
+        _host.RunFrame();
+
+        var c = Assert.Single(_backend.OfKind(DrawKind.FillCircle));
+        Assert.Equal(new Vector2(370, 280), c.Position);
+        Assert.Equal(100f, c.Radius, 3);
+        var b = Assert.Single(_backend.OfKind(DrawKind.FillBox));
+        Assert.Equal(170f, b.Position.X, 3);
+        Assert.Equal(580f, b.Position.Y, 3);
+        Near(new Vector2(100, 50), b.Size);
+        // Counter-clockwise in the world is clockwise-negative on the y-down backend.
+        Assert.Equal(-30f, b.Rotation, 3);
+        var outline = Assert.Single(_backend.OfKind(DrawKind.StrokeBox));
+        Assert.Equal(10f, outline.Thickness, 3);
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_without_a_camera_and_the_camera_background_clears_the_frame()
+    {
+        Shape("Orphan", Vector3.Zero);
+        _host.RunFrame();
+        Assert.Empty(_backend.OfKind(DrawKind.FillCircle));
+
+        var cam = MakeCamera();
+        cam.BackgroundColor = new Color(0.1f, 0.2f, 0.3f);
+        _host.RunFrame();
+        Assert.Contains(_backend.OfKind(DrawKind.Clear), c => c.Color == cam.BackgroundColor);
+        Assert.Single(_backend.OfKind(DrawKind.FillCircle));
+    }
+
+    [Fact]
+    public void A_local_space_line_moves_with_its_object_and_blends_its_gradient()
+    {
+        MakeCamera();
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 3;
+        line.SetPosition(0, new Vector3(0, 0, 0));
+        line.SetPosition(1, new Vector3(1, 0, 0));
+        line.SetPosition(2, new Vector3(2, 0, 0));
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.4f;
+        line.ColorGradient = new Gradient(new Color(1, 0, 0), new Color(0, 0, 1));
+        line.Transform.Position = new Vector3(0, 1, 0);
+        _host.RunFrame();
+
+        var tris = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
+        Assert.Equal(12, tris.Points.Length);
+        // The object sits one unit up: every vertex is within the width of y = 380 (top-left origin).
+        Assert.All(tris.Points, p => Assert.InRange(p.Y, 380 - 20.01f, 380 + 20.01f));
+        Assert.Equal(270f, tris.Points.Min(p => p.X), 3);
+        Assert.Equal(470f, tris.Points.Max(p => p.X), 3);
+        // Widths taper from 20 px to 40 px; colours go from red to blue.
+        Assert.Equal(20f, tris.Points.Where(p => p.X < 271).Max(p => p.Y) - tris.Points.Where(p => p.X < 271).Min(p => p.Y), 2);
+        Assert.Equal(40f, tris.Points.Where(p => p.X > 469).Max(p => p.Y) - tris.Points.Where(p => p.X > 469).Min(p => p.Y), 2);
+        Assert.Equal(new Color(1, 0, 0), tris.Colors[0]);
+        Assert.Equal(new Color(0, 0, 1), tris.Colors[^1]);
+
+        line.Transform.Position = new Vector3(0, -1, 0);
+        _host.RunFrame();
+        var moved = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
+        Assert.All(moved.Points, p => Assert.InRange(p.Y, 580 - 20.01f, 580 + 20.01f));
+    }
+
+    [Fact]
+    public void A_long_line_is_one_backend_call()
+    {
+        MakeCamera();
+        var line = new GameObject("Long").AddComponent<LineRenderer>();
+        line.PositionCount = 2000;
+        for (var i = 0; i < 2000; i++)
+            line.SetPosition(i, new Vector3(i * 0.002f - 2, MathF.Sin(i * 0.1f), 0));
+        _host.RunFrame();
+        var call = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
+        Assert.Equal(1999 * 6, call.Points.Length);
+        Assert.All(call.Points, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y)));
+    }
+
+    [Fact]
+    public void Repeated_line_points_do_not_make_nan_vertices()
+    {
+        MakeCamera();
+        var line = new GameObject("Dup").AddComponent<LineRenderer>();
+        line.PositionCount = 4;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, Vector3.Zero);
+        line.SetPosition(2, new Vector3(1, 1, 0));
+        line.SetPosition(3, new Vector3(1, 1, 0));
+        _host.RunFrame();
+        var call = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
+        Assert.All(call.Points, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y)));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 270f, 480f)]
+    [InlineData(TextAnchor.MiddleCenter, 259f, 468f)]
+    [InlineData(TextAnchor.LowerRight, 248f, 456f)]
+    public void Text_is_placed_by_its_anchor(TextAnchor anchor, float left, float top)
+    {
+        MakeCamera();
+        var t = new GameObject("Text").AddComponent<TextMesh>();
+        t.Text = "ab";
+        t.FontSize = 0.5f;
+        t.Anchor = anchor;
+        // 20 px em: the fixed metrics give 11 px per Latin glyph and a 24 px line.
+        t.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        _host.RunFrame();
+        var call = Assert.Single(_backend.OfKind(DrawKind.Text));
+        Assert.Equal("ab", call.Text);
+        Assert.Equal(20f, call.Radius, 3);
+        Assert.Equal(left, call.Position.X, 2);
+        Assert.Equal(top, call.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Particle_bursts_replay_the_same_from_time_zero()
+    {
+        MakeCamera();
+        var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
+        burst.Lifetime = 1f;
+        burst.Count = 16;
+        _host.RunFrames(20);
+        Assert.True(burst.IsPlaying);
+        var first = Snapshot(burst, 0.3f);
+
+        burst.Simulate(0.3f);
+        Assert.False(burst.IsPlaying);
+        Assert.Equal(0.3f, burst.Time, 4);
+        _host.RunFrame();
+        var circles = _backend.OfKind(DrawKind.FillCircle).Select(c => c.Position).ToArray();
+        Assert.Equal(first.Length, circles.Length);
+
+        burst.Transform.Position = new Vector3(1, 0, 0);
+        burst.Play();
+        Assert.Equal(0f, burst.Time);
+        var moved = Snapshot(burst, 0.3f);
+        Assert.Equal(first.Select(p => p + new Vector2(1, 0)), moved, new NearVector());
+
+        _host.RunSeconds(1.1f);
+        Assert.False(burst.IsPlaying);
+        Assert.False(burst.IsAlive);
+        burst.Stop();
+        _host.RunFrame();
+        Assert.Empty(_backend.OfKind(DrawKind.FillCircle));
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private static Vector2[] Snapshot(ParticleBurst b, float t)
+    {
+        var list = new List<Vector2>();
+        for (var i = 0; i < b.Count; i++)
+        {
+            if (b.Evaluate(i, t, out var p, out _, out _))
+                list.Add(p);
+        }
+        return list.ToArray();
+    }
+
+    private sealed class NearVector : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Fact]
+    public void Mesh_quads_bind_their_material_to_the_shader_and_fall_back_when_it_fails()
+    {
+        MakeCamera();
+        var wave = Texture2D.Solid(4, 4, new Color(0.5f, 0.5f, 0));
+        var mat = new Material(new ShaderProgram("water", "void main(){}"));
+        mat.SetTexture("_WaveTex", wave);
+        mat.SetFloat("_Strength", 2f);
+        var quad = new GameObject("Water").AddComponent<MeshQuad>();
+        quad.Material = mat;
+        _host.RunFrame();
+        var draw = Assert.Single(_backend.OfKind(DrawKind.Texture));
+        var shader = Assert.IsType<RecordedShader>(draw.Shader);
+        var bound = Assert.IsType<RecordedTexture>(shader.Uniforms["_WaveTex"]);
+        Assert.Equal(4, bound.Width);
+        Assert.Equal(2f, shader.Uniforms["_Strength"]);
+
+        // New pixels are uploaded once, on the next draw.
+        wave.SetPixel(0, 0, Color.Red);
+        wave.Apply();
+        _host.RunFrame();
+        Assert.Equal(1, bound.Updates);
+        Assert.Equal(255, bound.Pixels[(3 * 4 + 0) * 4]);
+
+        var failing = new RecordingRenderBackend { FailShaders = true };
+        RenderSystem.Of(_host.World).Backend = failing;
+        using var log = Logging.Log.Capture();
+        _host.RunFrame();
+        var plain = Assert.Single(failing.OfKind(DrawKind.Texture));
+        Assert.Null(plain.Shader);
+        Assert.Contains(log.Entries, e => e.Message == "shader 'water' did not compile; drawing without it");
+    }
+
+    [Fact]
+    public void Sprites_keep_their_pixel_density_and_flip()
+    {
+        MakeCamera();
+        var tex = new Texture2D(20, 10);
+        var r = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(tex, 10f);
+        r.FlipX = true;
+        _host.RunFrame();
+        var d = Assert.Single(_backend.OfKind(DrawKind.Texture));
+        Near(new Vector2(200, 100), d.Size);
+        Assert.Equal(new Vector4(1, 0, 0, 1), d.UV);
+    }
+}
