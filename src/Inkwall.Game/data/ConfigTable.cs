@@ -16,8 +16,8 @@ public abstract class ConfigTable<TId, TRow>
     /// <summary>Name used in error messages.</summary>
     protected abstract string TableName { get; }
 
-    /// <summary>The row with <paramref name="id"/>, or null when the table has none.</summary>
-    public TRow? GetDataByID(TId id) => mDict.TryGetValue(id, out var row) ? row : null;
+    /// <summary>The row with <paramref name="id"/>, or null when the table has none (or the id is null).</summary>
+    public TRow? GetDataByID(TId id) => id is not null && mDict.TryGetValue(id, out var row) ? row : null;
 
     /// <summary>
     /// Reads one table from the packet's position. On a damaged packet the rows stored before the

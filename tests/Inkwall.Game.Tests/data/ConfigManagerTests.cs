@@ -45,6 +45,7 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Equal(("second", "tip", "LvText_100001", 9), (lv.LvName, lv.LvTipImg, lv.LvText, lv.Countdown));
         Assert.Null(LevelCfgMgr.Instance.GetDataByID(100003));
         Assert.Null(LanguageCfgMgr.Instance.GetDataByID("level"));
+        Assert.Null(LanguageCfgMgr.Instance.GetDataByID(null!));
     }
 
     [Fact]
