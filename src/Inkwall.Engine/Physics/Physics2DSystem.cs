@@ -289,7 +289,7 @@ public sealed partial class Physics2DSystem : EngineSystem
             var f = new Fixture(shape);
             c.ApplyFixtureSettings(f);
             host.Add(f);
-            shape.Density = density;
+            f.Shape.Density = density;
             c.Fixtures.Add(f);
         }
         _shapeBuffer.Clear();
@@ -377,6 +377,8 @@ public sealed partial class Physics2DSystem : EngineSystem
             return;
         SyncFromTransforms(dt);
         Aether.Step(dt, ref _iterations);
+        // Forces act for one step only.
+        Aether.ClearForces();
         StepCount++;
         WriteBack();
         CollectContacts();

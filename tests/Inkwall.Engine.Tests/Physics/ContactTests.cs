@@ -135,17 +135,11 @@ public sealed class ContactTests : PhysicsFixture
             default: ball.SetActive(false); break;
         }
         Step(3);
+        // Without its body the ball's collider is static, and static against static never touches.
         Assert.Equal(1, ra.Count("TriggerExit"));
-        if (what == "body")
-        {
-            // Without its body the ball's collider is static and no longer reports against a static trigger.
-            Assert.Equal(1, rb.Count("TriggerExit"));
-        }
-        else
-        {
-            Assert.Equal(1, rb.Count("TriggerExit"));
-        }
-        Assert.Equal(0, ra.Count("TriggerStay") - rb.Count("TriggerStay"));
+        Assert.Equal(1, rb.Count("TriggerExit"));
+        Assert.Equal(ra.Count("TriggerStay"), rb.Count("TriggerStay"));
+        Assert.Equal(0, System.ContactPairCount);
     }
 
     [Fact]
