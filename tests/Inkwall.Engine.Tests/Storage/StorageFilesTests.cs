@@ -1,0 +1,154 @@
+using Inkwall.Engine.Logging;
+using Inkwall.Engine.Storage;
+
+namespace Inkwall.Engine.Tests.Storage;
+
+public sealed class StorageFilesTests : IDisposable
+{
+    private readonly TemporaryDataFolder _folder = new();
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeRename = null;
+        _folder.Dispose();
+    }
+
+    private string PathOf(string name) => Path.Combine(_folder.Path, name);
+
+    private string[] FilesHere() => Directory.GetFiles(_folder.Path).Select(Path.GetFileName).OrderBy(n => n).ToArray()!;
+
+    [Fact]
+    public void Writes_leave_only_the_target_file()
+    {
+        var save = SaveStore.InFolder(_folder.Path);
+        Assert.True(save.Set("a", 1));
+        Assert.True(save.Set("b", "two"));
+        var settings = StoredSettings.InFolder(_folder.Path);
+        settings.SetInt("x", 3);
+        Assert.True(settings.Save());
+
+        Assert.Equal(new[] { "save.json", "settings.json" }, FilesHere());
+    }
+
+    [Fact]
+    public void A_failure_before_the_rename_keeps_the_old_file_and_reports_failure()
+    {
+        var save = SaveStore.InFolder(_folder.Path);
+        save.Set("level", 7);
+        var before = File.ReadAllText(PathOf("save.json"));
+
+        AtomicFile.BeforeRename = tmp =>
+        {
+            Assert.True(File.Exists(tmp));
+            throw new IOException("disk pulled");
+        };
+        using var log = Log.Capture();
+        Assert.False(save.Set("level", 8));
+        AtomicFile.BeforeRename = null;
+
+        Assert.Equal(before, File.ReadAllText(PathOf("save.json")));
+        Assert.Equal(new[] { "save.json" }, FilesHere());
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("disk pulled"));
+        Assert.Equal(7, new SaveStore(PathOf("save.json")).Get("level", 0));
+    }
+
+    [Fact]
+    public void A_temporary_left_by_a_crash_is_ignored_and_cleared_on_load()
+    {
+        SaveStore.InFolder(_folder.Path).Set("level", 5);
+        var stale = PathOf("save.json" + AtomicFile.TempMarker + "deadbeef");
+        File.WriteAllText(stale, "{\"level\": 6, \"half");
+
+        var reopened = SaveStore.InFolder(_folder.Path);
+
+        Assert.Equal(5, reopened.Get("level", 0));
+        Assert.Null(reopened.LastLoadProblem);
+        Assert.False(File.Exists(stale));
+    }
+
+    [Theory]
+    [InlineData("{\"level\": 3,", "line 1")]
+    [InlineData("{\n  \"a\": 1\n  \"b\": 2\n}", "line 3")]
+    [InlineData("[1, 2, 3]", "not hold a JSON object")]
+    [InlineData("", "line 1")]
+    [InlineData("\u0000\u0001garbage", "line 1")]
+    public void An_unreadable_save_file_is_kept_aside_reported_and_not_overwritten(string content, string reasonPart)
+    {
+        var path = PathOf("save.json");
+        File.WriteAllText(path, content);
+        var now = new DateTime(2026, 3, 4, 5, 6, 7);
+        StoreLoadProblem? evented = null;
+        void OnProblem(StoreLoadProblem p) => evented = p;
+        StoreFile.LoadProblemReported += OnProblem;
+        using var log = Log.Capture();
+        SaveStore save;
+        try
+        {
+            save = new SaveStore(path, () => now);
+        }
+        finally
+        {
+            StoreFile.LoadProblemReported -= OnProblem;
+        }
+
+        var aside = path + ".corrupt-20260304050607";
+        Assert.NotNull(save.LastLoadProblem);
+        Assert.Equal(aside, save.LastLoadProblem!.MovedTo);
+        Assert.Contains(reasonPart, save.LastLoadProblem.Message);
+        Assert.Same(save.LastLoadProblem, evented);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(aside));
+        Assert.False(save.HasKey("level"));
+
+        Assert.True(save.Set("fresh", true));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(new SaveStore(path).Get("fresh", false));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_gets_its_own_name()
+    {
+        var path = PathOf("settings.json");
+        var now = new DateTime(2026, 1, 2, 3, 4, 5);
+        File.WriteAllText(path, "{{first");
+        var first = new StoredSettings(path, () => now).LastLoadProblem!.MovedTo;
+        File.WriteAllText(path, "{{second");
+        var second = new StoredSettings(path, () => now).LastLoadProblem!.MovedTo;
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("{{first", File.ReadAllText(first!));
+        Assert.Equal("{{second", File.ReadAllText(second!));
+    }
+
+    [Fact]
+    public void A_corrupt_settings_file_is_kept_aside_and_the_store_starts_empty()
+    {
+        var path = PathOf("settings.json");
+        File.WriteAllText(path, "{\"IsSound\": {\"int\": 1}");
+        using var log = Log.Capture();
+
+        var settings = new StoredSettings(path);
+
+        Assert.NotNull(settings.LastLoadProblem);
+        Assert.Equal(7, settings.GetInt("IsSound", 7));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(File.Exists(settings.LastLoadProblem!.MovedTo));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void Log_file_opens_in_the_data_folder()
+    {
+        var path = DataPaths.OpenLogFile();
+        try
+        {
+            Log.Info("hello file");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        Assert.Equal(PathOf("inkwall.log"), path);
+        Assert.EndsWith("[info] hello file", File.ReadAllLines(path).Single());
+    }
+}
