@@ -26,8 +26,11 @@ public static class UserInfo
     /// </summary>
     public static Func<string?>? OnlineBasicLevelsSource { get; set; }
 
-    /// <summary>Whether the skin table knows a skin id. The game controller connects its skin table.</summary>
-    public static Func<int, bool>? SkinTableHas { get; set; }
+    /// <summary>Whether the skin table knows a skin id; by default the skin table asset, loaded once.</summary>
+    public static Func<int, bool>? SkinTableHas { get; set; } = DefaultSkinTableHas;
+
+    private static SkinInfoDataConfig? s_skinTable;
+    private static bool s_skinTableRead;
 
     internal static Random Rng { get; set; } = Random.Shared;
 
@@ -171,6 +174,16 @@ public static class UserInfo
     {
         onlienBasicLevels.Clear();
         UserData.Unload();
+    }
+
+    private static bool DefaultSkinTableHas(int skinID)
+    {
+        if (!s_skinTableRead)
+        {
+            s_skinTableRead = true;
+            s_skinTable = SkinInfoDataConfig.Load();
+        }
+        return s_skinTable != null && s_skinTable.GetSkinCfg(skinID, out _);
     }
 
     private static void FillOnlineLevels()

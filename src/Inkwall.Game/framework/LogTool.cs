@@ -1,3 +1,5 @@
+using Inkwall.Game.Data;
+
 namespace Inkwall.Game.Framework;
 
 /// <summary>
@@ -9,8 +11,10 @@ public static class LogTool
     public static bool isOpen = true;
     public static bool isInit;
 
-    /// <summary>Reads the switch; null when the asset is missing. Connected to the config asset at start-up.</summary>
-    public static Func<bool?>? SwitchSource { get; set; }
+    /// <summary>Reads the switch; null when it cannot be read. By default the "ConstConfigData" asset.</summary>
+    public static Func<bool?>? SwitchSource { get; set; } = ReadConstConfig;
+
+    public static bool? ReadConstConfig() => ConstConfig.Load()?.ConstCfg.isOpenLog;
 
     public static bool IsDebug
     {

@@ -9,9 +9,11 @@ public sealed class UserInfoTests : CoreServicesFixture
 {
     private const string RecordKey = "Storage_UserData";
     private readonly MemorySaveStore _store = new();
+    private readonly Func<int, bool>? _defaultSkinTable = UserInfo.SkinTableHas;
 
     public UserInfoTests()
     {
+        LogTool.SwitchSource = () => true;
         GameSave.Store = _store;
         UserInfo.ResetRun();
         UserInfo.OnlineBasicLevelsSource = null;
@@ -24,8 +26,10 @@ public sealed class UserInfoTests : CoreServicesFixture
     {
         UserInfo.ResetRun();
         UserInfo.OnlineBasicLevelsSource = null;
-        UserInfo.SkinTableHas = null;
+        UserInfo.SkinTableHas = _defaultSkinTable;
         UserInfo.Rng = Random.Shared;
+        LogTool.SwitchSource = LogTool.ReadConstConfig;
+        LogTool.Reset();
         GameSave.Unbind();
         base.Dispose();
     }
@@ -189,6 +193,16 @@ public sealed class UserInfoTests : CoreServicesFixture
     }
 
     [Fact]
+    public void DefaultSkinTableAdmitsOnlyTheSkinsItsIndexExposes()
+    {
+        UserInfo.SkinTableHas = _defaultSkinTable;
+        UserData.Instance.AcquiredSkinList.Remove(1);
+        UserInfo.AddAcquiredSkinList(2);  // a real skin, but outside the index of the first two
+        UserInfo.AddAcquiredSkinList(1);
+        Assert.Equal(new[] { 0, 1 }, UserInfo.AcquiredSkinList);
+    }
+
+    [Fact]
     public void EmptyOwnedListIsRepairedOnRead()
     {
         UserData.Instance.AcquiredSkinList.Clear();
@@ -271,7 +285,7 @@ public sealed class UserInfoTests : CoreServicesFixture
         }
         finally
         {
-            LogTool.SwitchSource = null;
+            LogTool.SwitchSource = () => true;
             LogTool.Reset();
         }
     }

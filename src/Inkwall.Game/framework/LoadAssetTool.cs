@@ -1,0 +1,26 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Logging;
+
+namespace Inkwall.Game.Framework;
+
+/// <summary>Loads the character skin models.</summary>
+public static class LoadAssetTool
+{
+    public const string ModelSkinPath = "Prefabs/ModelSkins/Skin_";
+
+    /// <summary>A copy of the skin model named like its template (no "(Clone)"); false and a logged error when missing.</summary>
+    public static bool LoadModelSkin(int skinId, [NotNullWhen(true)] out GameObject? model)
+    {
+        var template = GameAssets.Load<GameObject>(ModelSkinPath + skinId.ToString(CultureInfo.InvariantCulture));
+        model = template == null ? null : GameAssets.Instantiate(template);
+        if (model == null)
+        {
+            Log.Error("load model skin error ===> " + skinId.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+        model.Name = model.Name.Replace("(Clone)", "");
+        return true;
+    }
+}
