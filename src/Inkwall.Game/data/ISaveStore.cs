@@ -11,6 +11,9 @@ public interface ISaveStore
     T Load<T>(string key);
 
     void Save<T>(string key, T value);
+
+    /// <summary>Why the save file could not be read when it was opened (the store then started empty), or null.</summary>
+    string? LoadProblem => null;
 }
 
 /// <summary>The save store the game's persisted records use.</summary>
@@ -18,14 +21,13 @@ public static class GameSave
 {
     private static ISaveStore? s_store;
 
-    /// <summary>Bound at start-up (and by tests); reading it unbound is a programming error.</summary>
+    /// <summary>The engine's save store unless another one is set (tests).</summary>
     public static ISaveStore Store
     {
-        get => s_store ?? throw new InvalidOperationException("no save store is bound: set GameSave.Store at start-up");
+        get => s_store ??= new EngineSaveStore();
         set => s_store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static bool IsBound => s_store != null;
-
+    /// <summary>Goes back to the engine's save store.</summary>
     internal static void Unbind() => s_store = null;
 }

@@ -57,6 +57,8 @@ public abstract class StorageBase<T> where T : StorageBase<T>, new()
         if (record == null)
         {
             record = new T();
+            if (store.LoadProblem is { } problem)
+                Log.Error($"{StorageKey}: the save file could not be read ({problem}); starting with a fresh record");
             var hadRecordKey = store.KeyExists(StorageKey);
             if (!ReadFlag(store, FirstDefaultKey))
                 store.Save(FirstDefaultKey, true);
