@@ -23,8 +23,15 @@ public sealed partial class World
         Time = new TimeState();
         Clock = clock ?? new ManualClock();
         Input = new InputState(input ?? new NullInputSource());
+        MainThreadId = Environment.CurrentManagedThreadId;
         InitSystems();
     }
+
+    /// <summary>The thread that made the world: the main thread, the only one that may touch scene objects.</summary>
+    public int MainThreadId { get; }
+
+    /// <summary>True when called on <see cref="MainThreadId"/>.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>The current world; throws when no host has made one.</summary>
     public static World Current => s_current ?? throw new InvalidOperationException("no world is current: start a host first");

@@ -21,6 +21,9 @@ public static class Log
     private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? s_File;
 
+    /// <summary>When false, no line is written anywhere: console, file or captures.</summary>
+    public static bool Enabled { get; set; } = true;
+
     /// <summary>When false, nothing is written to the console (files and captures still get every line).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
@@ -35,6 +38,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (!Enabled)
+            return;
         lock (Sync)
         {
             foreach (var c in Captures)

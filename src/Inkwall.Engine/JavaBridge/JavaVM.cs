@@ -1,0 +1,180 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Inkwall.Engine.JavaBridge;
+
+/// <summary>
+/// The Java side as the game sees it: a process-wide table of Java classes by full name. The desktop build
+/// registers C# stand-ins here; with nothing registered every lookup fails with
+/// "java.lang.ClassNotFoundException", exactly as on a device without the library. Safe from any thread.
+/// </summary>
+/// <remarks>
+/// A registered class has an optional instance type (its public constructors are the Java constructors, its
+/// public instance methods the Java instance methods) and an optional statics object (its public instance
+/// methods are the class's static methods). Methods are matched by name and by the Java types of the
+/// arguments (see <see cref="JavaTypes"/>) and of the expected result; no match is "java.lang.NoSuchMethodError".
+/// </remarks>
+public static class JavaVM
+{
+    private static readonly object Sync = new();
+    private static readonly Dictionary<string, JavaClassEntry> Classes = new(StringComparer.Ordinal);
+
+    internal sealed record JavaClassEntry(string Name, Type? InstanceType, object? Statics);
+
+    /// <summary>Registers (or replaces) a Java class. Returns a handle that removes exactly this registration.</summary>
+    public static IDisposable Register(string className, Type? instanceType, object? statics = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        var entry = new JavaClassEntry(className, instanceType, statics);
+        lock (Sync)
+            Classes[className] = entry;
+        return new Registration(entry);
+    }
+
+    /// <summary>Registers a class that has static methods only.</summary>
+    public static IDisposable RegisterStatics(string className, object statics) => Register(className, null, statics);
+
+    public static bool IsRegistered(string className)
+    {
+        lock (Sync)
+            return Classes.ContainsKey(className);
+    }
+
+    public static void Unregister(string className)
+    {
+        lock (Sync)
+            Classes.Remove(className);
+    }
+
+    /// <summary>Forgets every class (tests start from an empty Java side).</summary>
+    public static void UnregisterAll()
+    {
+        lock (Sync)
+            Classes.Clear();
+    }
+
+    internal static JavaClassEntry Resolve(string className)
+    {
+        lock (Sync)
+        {
+            if (Classes.TryGetValue(className, out var e))
+                return e;
+        }
+        throw JavaException.ClassNotFound(className);
+    }
+
+    /// <summary>The registered Java name of a stand-in's C# type, or null.</summary>
+    internal static string? ClassNameOf(Type type)
+    {
+        lock (Sync)
+        {
+            foreach (var e in Classes.Values)
+            {
+                if (e.InstanceType == type)
+                    return e.Name;
+            }
+        }
+        return null;
+    }
+
+    internal static object Construct(JavaClassEntry entry, object?[] args)
+    {
+        var raw = Unwrap(args);
+        var ctor = entry.InstanceType?.GetConstructors(BindingFlags.Public | BindingFlags.Instance)
+            .FirstOrDefault(c => ParametersAccept(c.GetParameters(), raw));
+        if (ctor == null)
+            throw JavaException.NoSuchMethod(entry.Name, "<init>", false, JavaTypes.Signature(args, typeof(void)));
+        try
+        {
+            return ctor.Invoke(raw);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            throw AsJava(e.InnerException);
+        }
+    }
+
+    /// <summary>Calls a method on a Java-side object by name; <paramref name="wanted"/> is the expected result type.</summary>
+    internal static object? Invoke(object target, string className, string method, bool isStatic, object?[] args, Type wanted)
+    {
+        var raw = Unwrap(args);
+        var m = FindMethod(target.GetType(), method, raw, wanted);
+        if (m == null)
+            throw JavaException.NoSuchMethod(className, method, isStatic, JavaTypes.Signature(args, wanted));
+        object? result;
+        try
+        {
+            result = m.Invoke(target, raw);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            throw AsJava(e.InnerException);
+        }
+        return Wrap(result, wanted);
+    }
+
+    internal static MethodInfo? FindMethod(Type type, string method, object?[] rawArgs, Type wanted)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.Name != method || m.DeclaringType == typeof(object) || m.IsGenericMethodDefinition)
+                continue;
+            if (ParametersAccept(m.GetParameters(), rawArgs) && JavaTypes.ResultMatches(m.ReturnType, wanted))
+                return m;
+        }
+        return null;
+    }
+
+    private static bool ParametersAccept(ParameterInfo[] ps, object?[] rawArgs)
+    {
+        if (ps.Length != rawArgs.Length)
+            return false;
+        for (var i = 0; i < ps.Length; i++)
+        {
+            if (!JavaTypes.Accepts(ps[i].ParameterType, rawArgs[i]))
+                return false;
+        }
+        return true;
+    }
+
+    // The Java side sees the objects behind handles, never the handles themselves.
+    private static object?[] Unwrap(object?[] args)
+    {
+        var raw = new object?[args.Length];
+        for (var i = 0; i < args.Length; i++)
+            raw[i] = args[i] is JavaObject o ? o.Peer : args[i];
+        return raw;
+    }
+
+    private static object? Wrap(object? result, Type wanted)
+    {
+        if (result == null || wanted.IsPrimitive || wanted == typeof(string) || result is JavaObject)
+            return result;
+        return new JavaObject(ClassNameOf(result.GetType()) ?? result.GetType().FullName ?? "java.lang.Object", result);
+    }
+
+    private static Exception AsJava(Exception inner)
+    {
+        if (inner is JavaException je)
+        {
+            ExceptionDispatchInfo.Capture(je).Throw();
+        }
+        return new JavaException("java.lang.RuntimeException", inner.GetType().Name + ": " + inner.Message, inner);
+    }
+
+    private sealed class Registration : IDisposable
+    {
+        private readonly JavaClassEntry _entry;
+
+        public Registration(JavaClassEntry entry) => _entry = entry;
+
+        public void Dispose()
+        {
+            lock (Sync)
+            {
+                if (Classes.TryGetValue(_entry.Name, out var e) && ReferenceEquals(e, _entry))
+                    Classes.Remove(_entry.Name);
+            }
+        }
+    }
+}
