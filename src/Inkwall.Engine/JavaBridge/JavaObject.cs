@@ -17,11 +17,15 @@ public sealed class JavaObject : IDisposable
         Peer = JavaVM.Construct(entry, args);
     }
 
-    internal JavaObject(string className, object peer)
+    // A marker parameter keeps this apart from the public constructor with one argument.
+    private JavaObject(string className, object peer, bool wrap)
     {
         ClassName = className;
         Peer = peer;
     }
+
+    /// <summary>A handle on an object the Java side handed back.</summary>
+    internal static JavaObject Wrap(string className, object peer) => new(className, peer, true);
 
     /// <summary>The Java class name of the object.</summary>
     public string ClassName { get; }

@@ -150,7 +150,7 @@ public static class JavaVM
     {
         if (result == null || wanted.IsPrimitive || wanted == typeof(string) || result is JavaObject)
             return result;
-        return new JavaObject(ClassNameOf(result.GetType()) ?? result.GetType().FullName ?? "java.lang.Object", result);
+        return JavaObject.Wrap(ClassNameOf(result.GetType()) ?? result.GetType().FullName ?? "java.lang.Object", result);
     }
 
     private static Exception AsJava(Exception inner)

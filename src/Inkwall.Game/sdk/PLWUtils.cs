@@ -81,13 +81,16 @@ public static class PLWUtils
         {
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            Launch(psi);
         }
         catch (Exception e)
         {
             Log.Error("could not open " + url + ": " + e.Message);
         }
     }
+
+    /// <summary>Starts the opener; tests replace it to see what would run.</summary>
+    internal static Action<ProcessStartInfo> Launch = psi => Process.Start(psi)?.Dispose();
 
     internal static bool IsOpenable(string? url) =>
         !string.IsNullOrWhiteSpace(url)
