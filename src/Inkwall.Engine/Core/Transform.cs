@@ -38,7 +38,8 @@ public class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition
+    /// <summary>Position relative to the parent. Rect transforms keep their anchored position in step.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set
