@@ -89,7 +89,8 @@ public sealed class HingeJoint2D : Joint2D
 
     internal override Joint Create(Body a, Body b, Vector2 worldAnchorA, Vector2 worldAnchorB)
     {
-        var r = new RevoluteJoint(a, b, worldAnchorA.ToA(), worldAnchorB.ToA(), true);
+        // The connected side goes first so that the angle and speed are this body's relative to it.
+        var r = new RevoluteJoint(b, a, worldAnchorB.ToA(), worldAnchorA.ToA(), true);
         Native = r;
         Apply();
         return r;

@@ -90,6 +90,7 @@ public abstract class Joint2D : Behaviour
     protected void Changed()
     {
         Dirty = true;
+        SettingsChanged = true;
         if (System != null)
             Rebuild(System);
     }

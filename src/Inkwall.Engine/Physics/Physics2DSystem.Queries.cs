@@ -144,24 +144,28 @@ public sealed partial class Physics2DSystem
                     ProxyA = probeProxy,
                     ProxyB = new DistanceProxy(f.Shape, k),
                     TransformB = f.Body.GetTransform(),
-                    UseRadii = true,
+                    UseRadii = false,
                 };
+                // Polygons' collision skin is left out: queries see the outline as authored.
+                var shapeRadius = f.Shape.ShapeType == ShapeType.Polygon ? 0f : f.Shape.Radius;
                 float t = 0;
                 for (var iter = 0; iter < 64 && t <= distance && t < bestT; iter++)
                 {
                     var centre = origin + dir * t;
                     input.TransformA = new Transform(centre.ToA(), 0f);
                     Distance.ComputeDistance(out var output, out _, input);
-                    if (output.Distance < 0.0025f)
+                    var gap = output.Distance - radius - shapeRadius;
+                    if (gap < 0.0025f)
                     {
                         best = c;
                         bestT = t;
-                        bestPoint = output.PointB.ToN();
-                        var away = centre - bestPoint;
+                        var core = output.PointB.ToN();
+                        var away = centre - core;
                         bestNormal = away.LengthSquared() > 1e-12f ? NVector2.Normalize(away) : -dir;
+                        bestPoint = core + bestNormal * shapeRadius;
                         break;
                     }
-                    t += output.Distance;
+                    t += gap;
                 }
             }
         }
