@@ -83,6 +83,26 @@ public sealed class UtilitiesTests : CoreServicesFixture
     public void NumForShortIsPlainDecimal(int n, string expected) => Assert.Equal(expected, Utilities.NumForShort(n));
 
     [Fact]
+    public void PlayParticleRestartsAHiddenBurstFromTheStart()
+    {
+        var go = new GameObject("FX_Hit");
+        var burst = go.AddComponent<Inkwall.Engine.Rendering.ParticleBurst>();
+        burst.PlayOnAwake = false;
+        burst.Lifetime = 2f;
+        burst.Play();
+        Host.RunFrames(30);
+        Assert.True(burst.Time > 0.4f);
+        go.SetActive(false);
+
+        Utilities.PlayParticle(burst);
+        Assert.True(go.ActiveSelf);
+        Assert.True(burst.IsPlaying);
+        Assert.Equal(0f, burst.Time);
+        Host.RunFrame();
+        Assert.InRange(burst.Time, 0.01f, 0.02f);
+    }
+
+    [Fact]
     public void LoadModelSkinCopiesTheTemplateUnderItsOwnName()
     {
         _assets.AddTemplate("Prefabs/ModelSkins/Skin_3");
