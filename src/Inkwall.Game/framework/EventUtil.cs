@@ -21,5 +21,34 @@ public static class EventUtil
 
     public static void SendMessage(Enum id, object? arg) => sender.SendMessage(id, arg);
 
+    // Typed ids take these overloads: the key is boxed once per value, not on every send.
+    public static void AddListener<TEnum>(TEnum id, Action<object?> handler) where TEnum : struct, Enum =>
+        sender.AddListener(BoxedId<TEnum>.Of(id), handler);
+
+    public static void RemoveListener<TEnum>(TEnum id, Action<object?> handler) where TEnum : struct, Enum =>
+        sender.RemoveListener(BoxedId<TEnum>.Of(id), handler);
+
+    public static bool HasListener<TEnum>(TEnum id) where TEnum : struct, Enum => sender.HasListener(BoxedId<TEnum>.Of(id));
+
+    public static void SendMessage<TEnum>(TEnum id) where TEnum : struct, Enum => sender.SendMessage(BoxedId<TEnum>.Of(id), null);
+
+    public static void SendMessage<TEnum>(TEnum id, object? arg) where TEnum : struct, Enum =>
+        sender.SendMessage(BoxedId<TEnum>.Of(id), arg);
+
     public static void Clear() => sender.Clear();
+
+    private static class BoxedId<TEnum> where TEnum : struct, Enum
+    {
+        private static readonly Dictionary<TEnum, Enum> Cache = new();
+
+        public static Enum Of(TEnum id)
+        {
+            if (!Cache.TryGetValue(id, out var boxed))
+            {
+                boxed = id;
+                Cache.Add(id, boxed);
+            }
+            return boxed;
+        }
+    }
 }

@@ -118,6 +118,21 @@ public sealed class EventBusTests : CoreServicesFixture
     }
 
     [Fact]
+    public void UntypedAndTypedIdsReachTheSameEntry()
+    {
+        var calls = new List<object?>();
+        Enum untyped = GameEventID.GameWin;
+        EventUtil.AddListener(untyped, calls.Add);
+        EventUtil.SendMessage(GameEventID.GameWin, "typed");
+        EventUtil.SendMessage(untyped, "untyped");
+        Enum otherZero = UIEventID.Coin;
+        EventUtil.SendMessage(otherZero, "wrong enum");
+        Assert.Equal(new object?[] { "typed", "untyped" }, calls);
+        EventUtil.RemoveListener(GameEventID.GameWin, calls.Add);
+        Assert.False(EventUtil.HasListener(untyped));
+    }
+
+    [Fact]
     public void ThrowingHandlerStopsTheSendAndReachesTheSender()
     {
         var calls = new List<string>();
