@@ -1,0 +1,100 @@
+using System.Numerics;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Physics;
+using Inkwall.Engine.Rendering;
+
+namespace Inkwall.Game.Gameplay;
+
+/// <summary>
+/// One drawn line: a renderer through the points, an edge collider along them, one circle collider per point
+/// and a body. The object sits at the world origin, so points are world and local coordinates at once, and the
+/// drawing moves with the body once physics takes over.
+/// </summary>
+public sealed class Line : MonoBehaviour
+{
+    public LineRenderer? lineRenderer;
+    public EdgeCollider2D? edgeCollider;
+    public Rigidbody2D? rigidBody;
+
+    /// <summary>The points in order, world coordinates.</summary>
+    public List<Vector2> points = new();
+
+    public int pointsCount;
+
+    /// <summary>Stored spacing; not used when adding points.</summary>
+    public float pointsMinDistance = 0.1f;
+
+    /// <summary>Radius of the per-point circles: half the line width.</summary>
+    public float circleColliderRadius = 0.05f;
+
+    /// <summary>Density of the per-point circles; the line's mass comes from them.</summary>
+    public float circleDensity = 1f;
+
+    protected override void Awake()
+    {
+        lineRenderer ??= GetComponent<LineRenderer>();
+        edgeCollider ??= GetComponent<EdgeCollider2D>();
+        rigidBody ??= GetComponent<Rigidbody2D>();
+        if (lineRenderer != null)
+        {
+            lineRenderer.UseWorldSpace = false;
+            lineRenderer.PositionCount = 0;
+        }
+        // No segment until the stroke has two points.
+        edgeCollider?.SetPoints(Array.Empty<Vector2>());
+    }
+
+    public void AddPoint(Vector2 point)
+    {
+        points.Add(point);
+        pointsCount++;
+        var circle = GameObject.AddComponent<CircleCollider2D>();
+        circle.Offset = point;
+        circle.Radius = circleColliderRadius;
+        circle.Density = circleDensity;
+        if (lineRenderer != null)
+        {
+            lineRenderer.PositionCount = pointsCount;
+            lineRenderer.SetPosition(pointsCount - 1, new Vector3(point, 0));
+        }
+        // The collider keeps exactly the stroke's points; it appends the new segment instead of rebuilding.
+        if (pointsCount >= 2 && edgeCollider != null)
+            edgeCollider.SetPoints(points);
+    }
+
+    /// <summary>The renderer's last position (2D), or zero when there is none.</summary>
+    public Vector2 GetLastPoint()
+    {
+        if (lineRenderer == null || lineRenderer.PositionCount == 0)
+            return Vector2.Zero;
+        var p = lineRenderer.GetPosition(lineRenderer.PositionCount - 1);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Dynamic when true, kinematic (held still) when false.</summary>
+    public void UsePhysics(bool use)
+    {
+        if (rigidBody != null)
+            rigidBody.BodyType = use ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+    }
+
+    public void SetLineColor(Gradient gradient)
+    {
+        if (lineRenderer != null)
+            lineRenderer.ColorGradient = gradient;
+    }
+
+    public void SetPointsMinDistance(float distance) => pointsMinDistance = distance;
+
+    public void SetLineWidth(float width)
+    {
+        if (lineRenderer != null)
+        {
+            lineRenderer.StartWidth = width;
+            lineRenderer.EndWidth = width;
+        }
+        circleColliderRadius = width * 0.5f;
+        if (edgeCollider != null)
+            edgeCollider.EdgeRadius = width * 0.5f;
+    }
+}
