@@ -1,0 +1,226 @@
+using System.Numerics;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Physics;
+using Inkwall.Engine.UI;
+using Inkwall.Game.Gameplay;
+
+namespace Inkwall.Game.Tests.Gameplay;
+
+public sealed class LinesDrawerTests : DrawerFixture
+{
+    [Fact]
+    public void StraightDragGivesPointsExactlyOneSpacingApart()
+    {
+        Press(new Vector2(0, 0));
+        MoveTo(new Vector2(0.31f, 0));
+        var line = FirstLine!;
+        Assert.Equal(4, line.pointsCount);
+        Assert.Equal(4, line.points.Count);
+        for (var i = 1; i < 4; i++)
+            Assert.Equal(0.1f, Vector2.Distance(line.points[i - 1], line.points[i]), 4);
+        Assert.Equal(4, line.lineRenderer!.PositionCount);
+        Assert.Equal(4, line.edgeCollider!.PointCount);
+        Assert.Equal(4, line.GetComponents<CircleCollider2D>().Count);
+        Assert.Equal(line.points[3], line.GetLastPoint());
+        Assert.True(line.rigidBody!.IsKinematic);
+    }
+
+    [Fact]
+    public void EdgeColliderHoldsExactlyTheStrokePointsAfterEveryPoint()
+    {
+        Press(new Vector2(-2, 0));
+        for (var i = 1; i <= 12; i++)
+        {
+            MoveTo(new Vector2(-2 + i * 0.25f, MathF.Sin(i) * 0.5f));
+            var line = FirstLine!;
+            if (line.pointsCount >= 2)
+                Assert.Equal(line.points, line.edgeCollider!.Points);
+        }
+    }
+
+    [Fact]
+    public void TapIsDiscardedWithoutEndDraw()
+    {
+        Press(new Vector2(1, 1));
+        Assert.Equal(1, FirstLine!.pointsCount);
+        Release();
+        Host.RunFrame();
+        Assert.Equal(1, StartDraws);
+        Assert.Equal(0, EndDraws);
+        Assert.Null(FirstLine);
+        Assert.True(Drawer.isCanDraw);
+    }
+
+    [Fact]
+    public void AcceptedLineIsDynamicOnTheForbiddenLayerAndLocksDrawing()
+    {
+        StraightStroke(new Vector2(-1, 0), new Vector2(1, 0));
+        var line = FirstLine!;
+        Assert.Equal(1, EndDraws);
+        Assert.False(Drawer.isCanDraw);
+        Assert.Null(Drawer.currentLine);
+        Assert.Equal(GameLayers.CantDrawOver, line.GameObject.Layer);
+        Assert.Equal("Line", line.GameObject.Tag);
+        Assert.Equal(RigidbodyType2D.Dynamic, line.rigidBody!.BodyType);
+
+        StraightStroke(new Vector2(-1, 2), new Vector2(1, 2));
+        Assert.Equal(1, StartDraws);
+        Assert.Equal(1, EndDraws);
+        Assert.Equal(1, Drawer.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(0.3f, false)] // shorter than MinLength 0.5
+    [InlineData(0.8f, true)]
+    [InlineData(6f, true)]
+    [InlineData(8f, false)] // longer than MaxLength 7
+    public void LengthLimitsDecideAcceptance(float length, bool accepted)
+    {
+        Drawer.MaxLength = 7f;
+        StraightStroke(new Vector2(-4, -2), new Vector2(-4 + length, -2), steps: 20);
+        Host.RunFrame();
+        Assert.Equal(1, StartDraws);
+        Assert.Equal(accepted ? 1 : 0, EndDraws);
+        Assert.Equal(accepted ? 1 : 0, Drawer.Transform.ChildCount);
+        Assert.Equal(!accepted, Drawer.isCanDraw);
+    }
+
+    [Fact]
+    public void StartDrawGoesOutForEveryStrokeEndDrawOnlyForTheAcceptedOne()
+    {
+        Stroke(new Vector2(0, 0)); // tap
+        StraightStroke(new Vector2(0, 0), new Vector2(0.2f, 0)); // too short
+        StraightStroke(new Vector2(-1, 0), new Vector2(1, 0)); // accepted
+        Assert.Equal(3, StartDraws);
+        Assert.Equal(1, EndDraws);
+    }
+
+    [Fact]
+    public void StrokeIsCutWhereItMeetsAForbiddenArea()
+    {
+        StaticBox("Wall", new Vector2(0, 0), new Vector2(1, 4), GameLayers.CantDrawOver);
+        Host.RunFrame();
+        StraightStroke(new Vector2(-3, 0), new Vector2(3, 0), steps: 30);
+        var line = FirstLine!;
+        Assert.False(Drawer.isValidDraw);
+        Assert.All(line.points, p => Assert.True(p.X < -0.5f, $"point {p} lies past the cut"));
+        // Drawn part is 2.4+ units: long enough, so the cut line is accepted.
+        Assert.Equal(1, EndDraws);
+    }
+
+    [Fact]
+    public void StrokeBegunOverAForbiddenAreaStartsWhereThePointerLeavesIt()
+    {
+        StaticBox("Zone", new Vector2(0, 0), new Vector2(2, 2), GameLayers.CantDrawOver);
+        Host.RunFrame();
+        Press(new Vector2(0, 0));
+        Assert.Equal(0, FirstLine!.pointsCount);
+        for (var i = 1; i <= 30; i++)
+            MoveTo(new Vector2(i * 0.1f, 0));
+        Release();
+        var line = FirstLine!;
+        Assert.True(line.points[0].X > 1f, $"first point {line.points[0]} is inside the zone");
+        Assert.Equal(1, EndDraws);
+    }
+
+    [Fact]
+    public void AreasOnOtherLayersDoNotCutTheStroke()
+    {
+        StaticBox("Ground", new Vector2(0, 0), new Vector2(1, 4));
+        Host.RunFrame();
+        StraightStroke(new Vector2(-3, 0), new Vector2(3, 0), steps: 30);
+        Assert.True(FirstLine!.points[^1].X > 2.8f);
+    }
+
+    [Fact]
+    public void PressOnTheInterfaceNeitherStartsNorEndsAStroke()
+    {
+        var canvasObj = new GameObject("Canvas", ui: true);
+        canvasObj.AddComponent<Canvas>();
+        var button = new GameObject("Btn_Corner", ui: true);
+        button.Transform.SetParent(canvasObj.Transform, false);
+        var rt = button.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 1);
+        rt.SizeDelta = new Vector2(200, 200);
+        rt.AnchoredPosition = Vector2.Zero;
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        Host.RunFrame();
+
+        // Top-right corner in screen pixels (origin bottom-left).
+        Host.Input.Press(530, 950);
+        Host.RunFrame();
+        Assert.Equal(0, StartDraws);
+        Assert.Equal(0, Drawer.Transform.ChildCount);
+        Host.Input.Release(530, 950);
+        Host.RunFrame();
+
+        // A stroke begun on the field and released over the button still ends normally.
+        Press(new Vector2(-1, 0));
+        MoveTo(new Vector2(1, 0));
+        var corner = new Vector2(530, 950);
+        Host.Input.Move(corner.X, corner.Y);
+        Host.RunFrame();
+        Host.Input.Release();
+        Host.RunFrame();
+        Assert.Equal(1, StartDraws);
+        Assert.Equal(1, EndDraws);
+    }
+
+    [Fact]
+    public void ClearRemovesTheLinesAndReArmingAllowsANewStroke()
+    {
+        StraightStroke(new Vector2(-1, 0), new Vector2(1, 0));
+        Drawer.Clear();
+        Host.RunFrame();
+        Assert.Equal(0, Drawer.Transform.ChildCount);
+        Assert.False(Drawer.isCanDraw);
+        Drawer.isCanDraw = true;
+        StraightStroke(new Vector2(-1, 0), new Vector2(1, 0));
+        Assert.Equal(2, EndDraws);
+    }
+
+    [Fact]
+    public void AcceptedLineFallsAndComesToRestOnABox()
+    {
+        StaticBox("Box", new Vector2(0, -3), new Vector2(4, 1));
+        Host.RunFrame();
+        StraightStroke(new Vector2(-1, 0), new Vector2(1, 0));
+        var line = FirstLine!;
+        Host.RunFrames(180, 0.02f);
+        // The box top is at y = -2.5; the line rests on it with its half width (0.08) below its points.
+        var body = line.rigidBody!;
+        Assert.InRange(body.Velocity.Length(), 0f, 0.01f);
+        var lowest = line.points.Min(p => line.Transform.TransformPoint(new Vector3(p, 0)).Y);
+        Assert.InRange(lowest, -2.5f + 0.08f - 0.03f, -2.5f + 0.08f + 0.03f);
+        var xs = line.points.Select(p => line.Transform.TransformPoint(new Vector3(p, 0)).X).ToArray();
+        Assert.InRange(xs.Min(), -1.05f, -0.95f);
+    }
+
+    public static IEnumerable<object[]> SmoothCases => new[]
+    {
+        new object[] { new Vector3(0, 0, 0), new Vector3(0.35f, 0, 0), 0.1f, new[] { 0.1f, 0.2f, 0.3f } },
+        new object[] { new Vector3(0, 0, 0), new Vector3(0.1f, 0, 0), 0.1f, Array.Empty<float>() },
+        new object[] { new Vector3(0, 0, 0), new Vector3(0.05f, 0, 0), 0.1f, Array.Empty<float>() },
+        new object[] { new Vector3(1, 1, 0), new Vector3(1, 1.25f, 0), 0.1f, new[] { 0.1f, 0.2f } },
+        new object[] { new Vector3(0, 0, 0), new Vector3(-0.3f, 0.4f, 0), 0.25f, new[] { 0.25f } },
+        new object[] { new Vector3(0, 0, 5), new Vector3(0.21f, 0, -3), 0.1f, new[] { 0.1f, 0.2f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmoothCases))]
+    public void GenerateSmoothPointsStepsTowardsTheEnd(Vector3 start, Vector3 end, float delta, float[] distances)
+    {
+        var pts = LinesDrawer.GenerateSmoothPoints(start, end, delta);
+        Assert.Equal(distances.Length, pts.Count);
+        var flatStart = start with { Z = 0 };
+        var dir = Vector3.Normalize((end with { Z = 0 }) - flatStart);
+        for (var i = 0; i < pts.Count; i++)
+        {
+            Assert.Equal(0f, pts[i].Z);
+            var expected = flatStart + dir * distances[i];
+            Assert.True(Vector3.Distance(expected, pts[i]) < 1e-4f, $"point {i}: {pts[i]} != {expected}");
+        }
+    }
+}
