@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Inkwall.Engine.Logging;
 using Inkwall.Game.Framework;
+using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Data;
 
@@ -22,9 +23,12 @@ public static class UserInfo
 
     /// <summary>
     /// The online parameter "OnlineBasicLevels" once the online parameters have arrived, or null while they have
-    /// not. The SDK facade connects it; unconnected, the order stays the built-in one.
+    /// not. By default the SDK facade's; null keeps the built-in order.
     /// </summary>
-    public static Func<string?>? OnlineBasicLevelsSource { get; set; }
+    public static Func<string?>? OnlineBasicLevelsSource { get; set; } = ReadOnlineBasicLevels;
+
+    public static string? ReadOnlineBasicLevels() =>
+        SDKUtilityTool.isInit ? SDKUtilityTool.GetStringByOnline(PLWParamKey.OnlineBasicLevels) : null;
 
     /// <summary>Whether the skin table knows a skin id; by default the skin table asset, loaded once.</summary>
     public static Func<int, bool>? SkinTableHas { get; set; } = DefaultSkinTableHas;

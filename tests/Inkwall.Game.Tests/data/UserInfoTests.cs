@@ -25,7 +25,7 @@ public sealed class UserInfoTests : CoreServicesFixture
     public override void Dispose()
     {
         UserInfo.ResetRun();
-        UserInfo.OnlineBasicLevelsSource = null;
+        UserInfo.OnlineBasicLevelsSource = UserInfo.ReadOnlineBasicLevels;
         UserInfo.SkinTableHas = _defaultSkinTable;
         UserInfo.Rng = Random.Shared;
         LogTool.SwitchSource = LogTool.ReadConstConfig;
@@ -151,6 +151,15 @@ public sealed class UserInfoTests : CoreServicesFixture
         Assert.Empty(UserInfo.onlienBasicLevels);
         online = Order(92, i => 93 - i);
         Assert.Equal(100088, UserInfo.GetLvIDByLevelType(5, LevelType.Basic));
+    }
+
+    [Fact]
+    public void DefaultOnlineSourceWaitsForTheOnlineParameters()
+    {
+        UserInfo.OnlineBasicLevelsSource = UserInfo.ReadOnlineBasicLevels;
+        Assert.False(Inkwall.Game.Sdk.SDKUtilityTool.isInit);
+        Assert.Equal(100005, UserInfo.GetLvIDByLevelType(5, LevelType.Basic));
+        Assert.Empty(UserInfo.onlienBasicLevels);
     }
 
     [Theory]
