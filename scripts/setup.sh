@@ -5,11 +5,8 @@
 set -euo pipefail
 mode="${1:-play}"
 
-need=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
-# One CJK font is enough; the smaller one is installed when neither is there.
-if ! dpkg-query -W -f='${Status}' fonts-noto-cjk 2>/dev/null | grep -q "ok installed"; then
-  need+=(fonts-droid-fallback)
-fi
+# fonts-noto-cjk: the one CJK font with Chinese, Japanese and Korean glyphs (the smaller fallback font lacks Hangul).
+need=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core fonts-noto-cjk)
 if [ "$mode" = test ]; then
   need+=(xvfb xauth xdotool imagemagick x11-utils)
 fi

@@ -244,7 +244,7 @@ public static class DemoScene
             if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Y) > half.Y)
                 return;
             Clicks++;
-            _label.Text = $"Clicked {Clicks}";
+            _label.Text = Clicks == 1 ? "Clicked once" : $"Clicked {Clicks} times";
             _bg.Color = Clicks % 2 == 1 ? ButtonPressed : ButtonIdle;
         }
     }

@@ -57,15 +57,21 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? Open(LaunchOptions options, TextWriter error)
     {
-        string latin, cjk;
+        FontFile latin, cjk;
         try
         {
-            latin = FontLocator.FindLatin();
-            cjk = FontLocator.FindCjk();
+            latin = FontFile.Load(FontLocator.FindLatin());
+            var (cjkPath, face) = FontLocator.FindCjk();
+            cjk = FontFile.Load(cjkPath, face);
         }
         catch (MissingFontException e)
         {
             error.WriteLine("Inkwall: " + e.Message);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine("Inkwall: cannot read a font: " + e.Message);
             return null;
         }
         if (!HasDisplay())

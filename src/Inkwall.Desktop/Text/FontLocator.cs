@@ -15,7 +15,10 @@ public sealed class MissingFontException : Exception
 public static class FontLocator
 {
     public const string LatinPackage = "fonts-dejavu-core";
-    public const string CjkPackage = "fonts-droid-fallback";
+    /// <summary>Covers Chinese, Japanese and Korean; the smaller fallback font has no Hangul.</summary>
+    public const string CjkPackage = "fonts-noto-cjk";
+
+    public const string CjkFallbackPackage = "fonts-droid-fallback";
 
     private static readonly string[] LatinPaths =
     {
@@ -24,47 +27,53 @@ public static class FontLocator
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     };
 
-    private static readonly string[] CjkPaths =
+    // Collections name the face to use: the simplified Chinese one of the Noto collection is index 2.
+    private static readonly (string Path, int Face)[] CjkPaths =
     {
-        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
-        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
-        "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf",
-        "/usr/share/fonts/opentype/noto/NotoSansSC-Regular.otf",
+        ("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", 2),
+        ("/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf", 0),
+        ("/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf", 0),
+        ("/usr/share/fonts/truetype/droid/DroidSansFallback.ttf", 0),
     };
 
     /// <summary>The Latin font file; throws <see cref="MissingFontException"/> naming the package when absent.</summary>
     public static string FindLatin() =>
-        Find(LatinPaths, "DejaVu Sans:style=Book", "DejaVuSans")
+        Find(LatinPaths.Select(p => (p, 0)).ToArray(), "DejaVu Sans:style=Book", "DejaVuSans")?.Path
         ?? throw new MissingFontException($"no DejaVu Sans font found: install the Debian package {LatinPackage} (apt-get install {LatinPackage})");
 
-    /// <summary>The CJK font file (a single-font .ttf or .otf); throws naming the package when absent.</summary>
-    public static string FindCjk() =>
-        Find(CjkPaths, ":lang=zh-cn", "Droid")
-        ?? Find(Array.Empty<string>(), ":lang=zh-cn", "")
+    /// <summary>The CJK font file and face; throws naming the package when absent.</summary>
+    public static (string Path, int Face) FindCjk() =>
+        Find(CjkPaths, ":lang=zh-cn", "CJK")
+        ?? Find(Array.Empty<(string, int)>(), ":lang=zh-cn", "")
         ?? throw new MissingFontException($"no Chinese/Japanese/Korean font found: install the Debian package {CjkPackage} (apt-get install {CjkPackage})");
 
-    private static string? Find(string[] known, string pattern, string nameHint)
+    private static (string Path, int Face)? Find((string Path, int Face)[] known, string pattern, string nameHint)
     {
-        foreach (var p in known)
+        foreach (var k in known)
         {
-            if (File.Exists(p))
-                return p;
+            if (File.Exists(k.Path))
+                return k;
         }
         var matched = FcMatch(pattern);
-        if (matched != null && File.Exists(matched) && IsSingleFont(matched) && matched.Contains(nameHint, StringComparison.OrdinalIgnoreCase))
-            return matched;
+        if (matched == null)
+            return null;
+        var bar = matched.LastIndexOf('|');
+        var file = bar < 0 ? matched : matched[..bar];
+        var face = bar >= 0 && int.TryParse(matched[(bar + 1)..], out var f) ? f : 0;
+        if (File.Exists(file) && IsFont(file) && file.Contains(nameHint, StringComparison.OrdinalIgnoreCase))
+            return (file, face);
         return null;
     }
 
-    // Collections (.ttc) need a face index the font loader does not take.
-    private static bool IsSingleFont(string path) =>
-        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+    private static bool IsFont(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ||
+        path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
 
     private static string? FcMatch(string pattern)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match", new[] { "--format=%{file}", pattern })
+            var psi = new ProcessStartInfo("fc-match", new[] { "--format=%{file}|%{index}", pattern })
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -17,9 +17,9 @@ internal sealed class GlyphCache : IDisposable
 
     private readonly FontFace[] _faces;
 
-    public GlyphCache(string latinPath, string cjkPath)
+    public GlyphCache(FontFile latin, FontFile cjk)
     {
-        _faces = new[] { new FontFace(File.ReadAllBytes(latinPath), Path.GetExtension(latinPath), true), new FontFace(File.ReadAllBytes(cjkPath), Path.GetExtension(cjkPath), false) };
+        _faces = new[] { new FontFace(latin.Data, latin.Extension, true), new FontFace(cjk.Data, cjk.Extension, false) };
     }
 
     /// <summary>How many atlas builds have run (start-up and cache tests look at it).</summary>

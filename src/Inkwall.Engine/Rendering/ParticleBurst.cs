@@ -50,6 +50,12 @@ public sealed class ParticleBurst : Renderer
 
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>
+    /// False (the default): particles move with the object. True: they stay where they were thrown, from the
+    /// position the object had when the burst started.
+    /// </summary>
+    public bool SimulateInWorldSpace { get; set; }
+
     /// <summary>Seconds since the burst started.</summary>
     public float Time { get; private set; }
 
@@ -125,7 +131,13 @@ public sealed class ParticleBurst : Renderer
         var angle = (Direction + (r0 - 0.5f) * Spread) * MathF.PI / 180f;
         var speed = MinSpeed + (MaxSpeed - MinSpeed) * r1;
         var v = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-        position = _origin + v * t + 0.5f * Gravity * t * t;
+        var origin = _origin;
+        if (!SimulateInWorldSpace)
+        {
+            var p = Transform.Position;
+            origin = new Vector2(p.X, p.Y);
+        }
+        position = origin + v * t + 0.5f * Gravity * t * t;
         var k = t / life;
         radius = StartSize + (EndSize - StartSize) * k;
         color = Color.Lerp(StartColor, EndColor, k) * Color;

@@ -249,6 +249,22 @@ public sealed class WorldRenderPassTests : IDisposable
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 0f)]
+    public void Bursts_follow_their_object_unless_simulated_in_world_space(bool worldSpace, float expectedShift)
+    {
+        MakeCamera();
+        var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
+        burst.SimulateInWorldSpace = worldSpace;
+        burst.Play();
+        var before = Snapshot(burst, 0.2f);
+        burst.Transform.Position = new Vector3(2, 0, 0);
+        var after = Snapshot(burst, 0.2f);
+        Assert.NotEmpty(before);
+        Assert.Equal(before.Select(p => p + new Vector2(expectedShift, 0)), after, new NearVector());
+    }
+
     private static Vector2[] Snapshot(ParticleBurst b, float t)
     {
         var list = new List<Vector2>();

@@ -1,0 +1,74 @@
+using System.Buffers.Binary;
+
+namespace Inkwall.Desktop.Text;
+
+/// <summary>
+/// A font file's bytes ready for the glyph rasteriser, which reads single fonts only: a face of a font
+/// collection (.ttc) is copied out into a standalone font.
+/// </summary>
+public sealed class FontFile
+{
+    private FontFile(string path, byte[] data, string extension)
+    {
+        Path = path;
+        Data = data;
+        Extension = extension;
+    }
+
+    public string Path { get; }
+
+    public byte[] Data { get; }
+
+    /// <summary>".ttf" or ".otf", as the rasteriser wants to be told.</summary>
+    public string Extension { get; }
+
+    public static FontFile Load(string path, int faceIndex = 0)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length >= 12 && Tag(bytes, 0) == "ttcf")
+            bytes = ExtractFace(bytes, faceIndex, path);
+        var ext = bytes.Length >= 4 && Tag(bytes, 0) == "OTTO" ? ".otf" : ".ttf";
+        return new FontFile(path, bytes, ext);
+    }
+
+    /// <summary>Copies face <paramref name="index"/> of a collection into a font of its own (tables re-based).</summary>
+    internal static byte[] ExtractFace(byte[] ttc, int index, string path)
+    {
+        var count = (int)U32(ttc, 8);
+        if (index < 0 || index >= count)
+            throw new InvalidDataException($"{path}: face {index} is outside the collection's {count} faces");
+        var start = (int)U32(ttc, 12 + 4 * index);
+        var numTables = U16(ttc, start + 4);
+        var headerLen = 12 + 16 * numTables;
+        var total = headerLen;
+        for (var t = 0; t < numTables; t++)
+        {
+            var len = (int)U32(ttc, start + 12 + 16 * t + 12);
+            total += (len + 3) & ~3;
+        }
+        var font = new byte[total];
+        Array.Copy(ttc, start, font, 0, 12);
+        var at = headerLen;
+        for (var t = 0; t < numTables; t++)
+        {
+            var rec = start + 12 + 16 * t;
+            var offset = (int)U32(ttc, rec + 8);
+            var len = (int)U32(ttc, rec + 12);
+            if (offset < 0 || len < 0 || offset + len > ttc.Length)
+                throw new InvalidDataException($"{path}: table {t} of face {index} lies outside the file");
+            var outRec = 12 + 16 * t;
+            Array.Copy(ttc, rec, font, outRec, 8);
+            BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(outRec + 8), (uint)at);
+            BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(outRec + 12), (uint)len);
+            Array.Copy(ttc, offset, font, at, len);
+            at += (len + 3) & ~3;
+        }
+        return font;
+    }
+
+    private static string Tag(byte[] b, int at) => System.Text.Encoding.ASCII.GetString(b, at, 4);
+
+    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
+
+    private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
+}

@@ -1,0 +1,177 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Inkwall.Desktop.Hosting;
+using Inkwall.Desktop.Input;
+using Inkwall.Desktop.Rendering;
+using Inkwall.Desktop.Text;
+using Inkwall.Engine.Core;
+
+namespace Inkwall.Desktop.Tests.Hosting;
+
+public sealed class HostingTests
+{
+    private sealed class LevelEntry : ISceneEntry
+    {
+        public string Flag => "--level";
+
+        public string? ValueName => "N";
+
+        public string Summary => "one level";
+
+        public void Start(World world, LaunchOptions options)
+        {
+        }
+    }
+
+    private sealed class PlainEntry : ISceneEntry
+    {
+        public PlainEntry(string flag) => Flag = flag;
+
+        public string Flag { get; }
+
+        public string? ValueName => null;
+
+        public string Summary => "plain";
+
+        public void Start(World world, LaunchOptions options)
+        {
+        }
+    }
+
+    private static SceneEntryRegistry Registry(params ISceneEntry[] extra) =>
+        new(new ISceneEntry[] { new LevelEntry(), new PlainEntry("--demo") }.Concat(extra));
+
+    [Fact]
+    public void Options_take_host_flags_and_one_entry_with_its_value()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/p1", "--level", "7", "--lang", "zh_CN", "--size", "900x600" }, Registry());
+        Assert.Equal("/tmp/p1", o.DataDir);
+        Assert.Equal("--level", o.Entry);
+        Assert.Equal("7", o.EntryValue);
+        Assert.Equal("zh_CN", o.Language);
+        Assert.Equal((900, 600), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level" }, "--level needs a value")]
+    [InlineData(new[] { "--demo", "--level", "3" }, "choose one of --demo and --level")]
+    [InlineData(new[] { "--sandbx" }, "unknown option --sandbx")]
+    [InlineData(new[] { "--size", "10x10" }, "--size wants WIDTHxHEIGHT (at least 90x160), not '10x10'")]
+    [InlineData(new[] { "--frames", "-1" }, "--frames wants a positive count, not '-1'")]
+    public void Bad_command_lines_are_refused_with_a_reason(string[] args, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args, Registry()));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Entries_are_found_by_flag_default_to_the_game_then_the_demo_and_must_be_unique()
+    {
+        var r = Registry();
+        Assert.Equal("--demo", r.Resolve(null)!.Flag);
+        Assert.Equal("--level", r.Resolve("--level")!.Flag);
+        var withGame = Registry(new PlainEntry(""));
+        Assert.Equal("", withGame.Resolve(null)!.Flag);
+        Assert.Contains("--level N", r.Usage());
+        Assert.Throws<InvalidOperationException>(() => Registry(new PlainEntry("--demo")));
+
+        // The executable's own entries are discovered without a list.
+        var found = SceneEntryRegistry.Discover(typeof(Program).Assembly);
+        Assert.Contains(found.Entries, e => e.Flag == "--demo");
+        Assert.Contains(found.Entries, e => e.Flag == "--bench-render");
+    }
+
+    [Theory]
+    [InlineData(null, "zh_CN.UTF-8", "fr_FR", "de_DE", "zh_CN.UTF-8")]
+    [InlineData(null, null, "ja_JP.UTF-8", "de_DE", "ja_JP.UTF-8")]
+    [InlineData(null, "", null, "ko_KR.UTF-8", "ko_KR.UTF-8")]
+    [InlineData(null, "C", null, "ko_KR", "en_US")]
+    [InlineData(null, null, null, null, "en_US")]
+    [InlineData("zh_CN", "en_GB", null, null, "zh_CN")]
+    public void The_locale_comes_from_the_override_then_lc_all_lc_messages_lang(string? over, string? lcAll, string? lcMessages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemInfo.Locale(over, n => env.GetValueOrDefault(n)));
+    }
+
+    [Theory]
+    // window w, h, window point -> engine point (canvas pixels, bottom-left origin)
+    [InlineData(540, 960, 0, 0, 0, 960)]
+    [InlineData(540, 960, 540, 960, 540, 0)]
+    [InlineData(1080, 960, 270, 0, 0, 960)] // bars of 270 px each side
+    [InlineData(1080, 960, 540, 480, 270, 480)]
+    [InlineData(540, 1920, 0, 480, 0, 960)] // bars of 480 px above and below
+    [InlineData(270, 480, 135, 480, 270, 0)]
+    public void Window_points_map_through_the_letterbox_to_the_bottom_left_canvas(int ww, int wh, float x, float y, float ex, float ey)
+    {
+        var p = RaylibInput.ToEngine(new Vector2(x, y), 540, 960, ww, wh);
+        Assert.Equal(ex, p.X, 3);
+        Assert.Equal(ey, p.Y, 3);
+        var (ox, oy, s) = CanvasTarget.Letterbox(540, 960, ww, wh);
+        Assert.Equal(MathF.Min(ww / 540f, wh / 960f), s, 5);
+        Assert.True(ox >= 0 && oy >= 0);
+    }
+
+    [Fact]
+    public void Polygons_triangulate_to_their_own_area_in_either_winding()
+    {
+        // An L shape (concave), area 3.
+        var l = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 1), new Vector2(1, 1), new Vector2(1, 2), new Vector2(0, 2) };
+        foreach (var pts in new[] { l, l.Reverse().ToArray() })
+        {
+            var tris = new List<int>();
+            RaylibRenderBackend.Triangulate(pts, tris);
+            Assert.Equal(4 * 3, tris.Count);
+            float area = 0;
+            for (var i = 0; i < tris.Count; i += 3)
+            {
+                var a = pts[tris[i]];
+                var b = pts[tris[i + 1]];
+                var c = pts[tris[i + 2]];
+                area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2;
+            }
+            Assert.Equal(3f, area, 4);
+        }
+    }
+
+    [Fact]
+    public void A_face_copied_out_of_a_collection_keeps_its_tables_with_new_offsets()
+    {
+        // A collection of two one-table faces: "ABCD" then "WXYZ".
+        byte[] Face(uint tableOffset) => Concat(BE32(0x00010000), BE16(1), BE16(16), BE16(0), BE16(0), Ascii("test"), BE32(0), BE32(tableOffset), BE32(4));
+        var header = Concat(Ascii("ttcf"), BE32(0x00010000), BE32(2), BE32(20), BE32(48));
+        var ttc = Concat(header, Face(76), Face(80), Ascii("ABCD"), Ascii("WXYZ"));
+        var font = FontFile.ExtractFace(ttc, 1, "fixture.ttc");
+        Assert.Equal(12 + 16 + 4, font.Length);
+        Assert.Equal(28u, BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + 8)));
+        Assert.Equal("WXYZ", System.Text.Encoding.ASCII.GetString(font, 28, 4));
+        Assert.Throws<InvalidDataException>(() => FontFile.ExtractFace(ttc, 2, "fixture.ttc"));
+    }
+
+    [Theory]
+    [InlineData('A', false)]
+    [InlineData('é', false)]
+    [InlineData('墨', true)]
+    [InlineData('の', true)]
+    [InlineData('한', true)]
+    [InlineData('，', true)]
+    public void Cjk_codepoints_go_to_the_cjk_font(char c, bool cjk) => Assert.Equal(cjk, GlyphCache.IsCjk(c));
+
+    private static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    private static byte[] Ascii(string s) => System.Text.Encoding.ASCII.GetBytes(s);
+
+    private static byte[] BE32(uint v)
+    {
+        var b = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(b, v);
+        return b;
+    }
+
+    private static byte[] BE16(ushort v)
+    {
+        var b = new byte[2];
+        BinaryPrimitives.WriteUInt16BigEndian(b, v);
+        return b;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using Inkwall.Desktop.Demo;
+
+namespace Inkwall.Desktop.Tests.Window;
+
+/// <summary>The published game under Xvfb with the demo scene, driven by the real mouse and looked at in pixels.</summary>
+public sealed class DemoWindowTests
+{
+    private static readonly (byte, byte, byte) Background = Bytes(DemoScene.Background);
+    private static readonly (byte, byte, byte) Black = (0, 0, 0);
+
+    private static (byte, byte, byte) Bytes(Engine.Rendering.Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    /// <summary>A canvas point in a screenshot, for a window of the default size at the screen's origin.</summary>
+    private static (int X, int Y) Px(GameWindow w, Vector2 canvas)
+    {
+        var p = w.CanvasToScreen(canvas);
+        return ((int)p.X, (int)p.Y);
+    }
+
+    [Fact]
+    public void The_demo_draws_its_shapes_on_the_canvas()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(500);
+        var shot = w.Screenshot("demo-draws");
+        var g = w.Geometry();
+        Assert.Equal((540, 960), (g.W, g.H));
+
+        var (bx, by) = Px(w, new Vector2(270, 940));
+        Assert.True(shot.IsNear(bx, by, Background, 6), $"background expected at the canvas bottom, got {shot[bx, by]}");
+        // Shape row: the grey circle, the capsule's green, the outline around the circle.
+        var (cx, cy) = Px(w, new Vector2(70, 260));
+        Assert.True(shot.IsNear(cx, cy, (140, 128, 115), 10), $"circle fill expected, got {shot[cx, cy]}");
+        var (kx, ky) = Px(w, new Vector2(470, 260));
+        Assert.True(shot.IsNear(kx, ky, (89, 179, 140), 10), $"capsule fill expected, got {shot[kx, ky]}");
+        var (ox, oy) = Px(w, new Vector2(70, 260 - 40));
+        Assert.True(shot.Count(ox - 3, oy - 3, 7, 7, p => p.R < 90 && p.G < 80) > 0, "circle outline expected at its top edge");
+        // The long line: many dark-to-red pixels in its band.
+        var (lx, ly) = Px(w, new Vector2(20, 500));
+        Assert.True(shot.Count(lx, ly, 500, 120, p => !Screenshot.Near(p, Background, 30)) > 5000, "the 2,000-point line is missing");
+    }
+
+    [Fact]
+    public void Clicking_the_button_changes_its_colour_and_label()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(300);
+        // A point on the button's face left of its label.
+        var probe = DemoScene.ButtonCenter - new Vector2(95, 0);
+        var label = Px(w, DemoScene.ButtonCenter - new Vector2(110, 20));
+        var before = w.Screenshot("button-before");
+        var (px, py) = Px(w, probe);
+        Assert.True(before.IsNear(px, py, Bytes(DemoScene.ButtonIdle), 16), $"idle orange expected, got {before[px, py]}");
+        var widthBefore = LabelWidth(before, label);
+
+        w.Click(DemoScene.ButtonCenter);
+        var after = w.Screenshot("button-after-click");
+        Assert.True(after.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 16), $"pressed green expected, got {after[px, py]}");
+        var widthAfter = LabelWidth(after, label);
+        // "Tap me" became "Clicked once": a wider label.
+        Assert.True(widthBefore > 40 && widthAfter > widthBefore + 20, $"label did not change: {widthBefore} -> {widthAfter} px wide");
+
+        // A click beside the button changes nothing.
+        w.Click(new Vector2(30, 840));
+        var beside = w.Screenshot("button-after-miss");
+        Assert.True(beside.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 16), $"a miss must not toggle, got {beside[px, py]}");
+    }
+
+    /// <summary>Span of the white label text in a 220 x 40 box.</summary>
+    private static int LabelWidth(Screenshot shot, (int X, int Y) box)
+    {
+        int min = int.MaxValue, max = -1;
+        for (var x = box.X; x < box.X + 220; x++)
+        {
+            if (shot.Count(x, box.Y, 1, 40, p => p.R > 225 && p.G > 225 && p.B > 225) > 0)
+            {
+                min = Math.Min(min, x);
+                max = x;
+            }
+        }
+        return max < 0 ? 0 : max - min;
+    }
+
+    [Fact]
+    public void Cjk_text_draws_glyphs_in_every_script()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(300);
+        var shot = w.Screenshot("cjk-text");
+        var (x, y, bw, bh) = DemoScene.CjkTextBox;
+        var (sx, sy) = Px(w, new Vector2(x, y));
+        static bool Red((byte R, byte G, byte B) p) => p.R > 140 && p.G < 110 && p.B < 110;
+        // The line is Chinese, Japanese, Korean from left to right: each third has red ink.
+        var third = bw / 3;
+        for (var i = 0; i < 3; i++)
+        {
+            var n = shot.Count(sx + i * third, sy, third, bh, Red);
+            Assert.True(n > 150, $"third {i} of the CJK line has only {n} text pixels ({shot.Path})");
+        }
+        // Glyphs, not boxes: a tofu box is hollow, a glyph has strokes across its middle too.
+        Assert.True(shot.Count(sx, sy + bh / 2 - 3, bw, 6, Red) > 40, "no strokes through the middle of the CJK line");
+    }
+
+    [Theory]
+    [InlineData(900, 600, "wide")]
+    [InlineData(400, 1000, "tall")]
+    public void A_resized_window_letterboxes_the_canvas_and_clicks_still_land(int width, int height, string name)
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Resize(width, height);
+        var shot = w.Screenshot("resized-" + name);
+        var (ox, oy, s) = GameWindow.Letterbox(width, height);
+        var g = w.Geometry();
+        if (width * 960 > height * 540)
+        {
+            // Bars left and right.
+            Assert.True(shot.IsNear(g.X + (int)ox / 2, g.Y + height / 2, Black, 4), "left bar expected");
+            Assert.True(shot.IsNear(g.X + width - (int)ox / 2 - 1, g.Y + height / 2, Black, 4), "right bar expected");
+        }
+        else
+        {
+            Assert.True(shot.IsNear(g.X + width / 2, g.Y + (int)oy / 2, Black, 4), "top bar expected");
+            Assert.True(shot.IsNear(g.X + width / 2, g.Y + height - (int)oy / 2 - 1, Black, 4), "bottom bar expected");
+        }
+        // The canvas keeps 9:16: its bottom row of background and the circle sit where the scale puts them.
+        var (bx, by) = Px(w, new Vector2(270, 950));
+        Assert.True(shot.IsNear(bx, by, Background, 6), $"canvas background expected at ({bx}, {by}), got {shot[bx, by]}");
+        var (cx, cy) = Px(w, new Vector2(70, 260));
+        Assert.True(shot.IsNear(cx, cy, (140, 128, 115), 12), $"circle expected at ({cx}, {cy}) at scale {s}, got {shot[cx, cy]}");
+
+        w.Click(DemoScene.ButtonCenter);
+        var clicked = w.Screenshot("resized-" + name + "-clicked");
+        var (px, py) = Px(w, DemoScene.ButtonCenter - new Vector2(95, 0));
+        Assert.True(clicked.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 20), $"the click through the letterbox missed the button: {clicked[px, py]}");
+    }
+
+    [Fact]
+    public void Closing_the_window_ends_the_run_cleanly()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(200);
+        Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)), "the game did not exit after its window was closed");
+        Assert.Equal(0, w.ExitCode);
+        Assert.DoesNotContain("Exception", w.ErrorOutput);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_it_and_fails()
+    {
+        var psi = new ProcessStartInfo(GameWindow.Executable, new[] { "--demo", "--data-dir", Directory.CreateTempSubdirectory("inkwall-nodisplay-").FullName })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000));
+        Assert.NotEqual(0, p.ExitCode);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("xvfb-run", line);
+        Assert.DoesNotContain("   at ", err);
+    }
+}
