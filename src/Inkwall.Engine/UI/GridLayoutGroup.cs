@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Engine.UI;
 

@@ -46,11 +46,24 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    /// <summary>The texture drawn over the rect, or null for a plain shape.</summary>
+    /// <summary>The sprite drawn over the rect (its texture and rectangle); wins over <see cref="Texture"/>.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>A backend texture drawn over the rect when there is no sprite; null for a plain shape.</summary>
     public ITexture? Texture { get; set; }
 
-    /// <summary>Texture coordinates (u0, v0, u1, v1), v from the top.</summary>
+    /// <summary>Texture coordinates (u0, v0, u1, v1) of <see cref="Texture"/>, v from the top.</summary>
     public Vector4 UV { get; set; } = new(0, 0, 1, 1);
+
+    private bool HasTexture => Sprite != null || Texture != null;
+
+    // Size in pixels of the drawn part of the texture.
+    private Vector2 TexturePixels => Sprite != null
+        ? new Vector2(Sprite.Width, Sprite.Height)
+        : Texture != null ? new Vector2(Texture.Width * MathF.Abs(UV.Z - UV.X), Texture.Height * MathF.Abs(UV.W - UV.Y)) : Vector2.Zero;
+
+    private (ITexture Texture, Vector4 UV) Resolve(UIDrawContext ctx) =>
+        Sprite != null ? (Sprite.Texture.GetBackendTexture(ctx.Backend), Sprite.UV) : (Texture!, UV);
 
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
@@ -82,18 +95,19 @@ public sealed class Image : Graphic
     /// <summary>Keeps the texture's aspect ratio inside the rect.</summary>
     public bool PreserveAspect { get; set; }
 
-    public override float PreferredWidth => Texture?.Width ?? 0;
+    public override float PreferredWidth => TexturePixels.X;
 
-    public override float PreferredHeight => Texture?.Height ?? 0;
+    public override float PreferredHeight => TexturePixels.Y;
 
-    /// <summary>Sizes the rect to the texture's pixel size.</summary>
+    /// <summary>Sizes the rect to the sprite's (or texture's) pixel size, one canvas unit per pixel.</summary>
     public void SetNativeSize()
     {
-        if (Texture == null)
+        if (!HasTexture)
             return;
+        var px = TexturePixels;
         var rt = RectTransform;
-        rt.SetSizeWithCurrentAnchors(true, Texture.Width * MathF.Abs(UV.Z - UV.X));
-        rt.SetSizeWithCurrentAnchors(false, Texture.Height * MathF.Abs(UV.W - UV.Y));
+        rt.SetSizeWithCurrentAnchors(true, px.X);
+        rt.SetSizeWithCurrentAnchors(false, px.Y);
     }
 
     protected internal override void Draw(UIDrawContext ctx)
@@ -115,9 +129,10 @@ public sealed class Image : Graphic
     {
         var (min, size) = RectTransform.Rect;
         var max = min + size;
-        if (PreserveAspect && Texture != null && Texture.Height > 0 && size.X > 0 && size.Y > 0)
+        var px = TexturePixels;
+        if (PreserveAspect && px.X > 0 && px.Y > 0 && size.X > 0 && size.Y > 0)
         {
-            var aspect = Texture.Width * MathF.Abs(UV.Z - UV.X) / (Texture.Height * MathF.Abs(UV.W - UV.Y));
+            var aspect = px.X / px.Y;
             var center = (min + max) * 0.5f;
             var half = size * 0.5f;
             if (size.X / size.Y > aspect)
@@ -145,16 +160,16 @@ public sealed class Image : Graphic
         if (FillMethod == FillMethod.Radial360)
         {
             var pie = ShapeGeometry.Pie(Outline(min, max), (min + max) * 0.5f, RadialStart(), _fillAmount, FillClockwise);
-            if (Texture == null)
+            if (!HasTexture)
                 ctx.FillLocalPolygon(rt, CollectionsMarshal.AsSpan(pie), color);
             else
                 DrawTextureThroughStencil(ctx, pie, min, max, color);
             return;
         }
         var (fmin, fmax) = LinearFillRect(min, max);
-        if (Texture != null)
+        if (HasTexture)
         {
-            var uv = UV;
+            var (tex, uv) = Resolve(ctx);
             var size = max - min;
             var u0 = uv.X + (uv.Z - uv.X) * (fmin.X - min.X) / size.X;
             var u1 = uv.X + (uv.Z - uv.X) * (fmax.X - min.X) / size.X;
@@ -162,7 +177,7 @@ public sealed class Image : Graphic
             var v0 = uv.Y + (uv.W - uv.Y) * (max.Y - fmax.Y) / size.Y;
             var v1 = uv.Y + (uv.W - uv.Y) * (max.Y - fmin.Y) / size.Y;
             var (c, s, r) = ctx.ScreenBox(rt, fmin, fmax);
-            ctx.Backend.DrawTexture(Texture, c, s, r, color, new Vector4(u0, v0, u1, v1));
+            ctx.Backend.DrawTexture(tex, c, s, r, color, new Vector4(u0, v0, u1, v1));
         }
         else if (Shape == ImageShape.Rectangle)
         {
@@ -178,10 +193,11 @@ public sealed class Image : Graphic
     private void DrawFull(UIDrawContext ctx, Vector2 min, Vector2 max, Color color)
     {
         var rt = RectTransform;
-        if (Texture != null)
+        if (HasTexture)
         {
+            var (tex, uv) = Resolve(ctx);
             var (c, s, r) = ctx.ScreenBox(rt, min, max);
-            ctx.Backend.DrawTexture(Texture, c, s, r, color, UV);
+            ctx.Backend.DrawTexture(tex, c, s, r, color, uv);
             return;
         }
         switch (Shape)
@@ -245,7 +261,8 @@ public sealed class Image : Graphic
         var reference = (graphic.Enabled && graphic.Compare == StencilCompare.Equal ? graphic.Reference : 0) | bit;
         ctx.SetStencil(new StencilState(true, StencilCompare.Equal, reference, read, 0, StencilOp.Keep));
         var (c, s, r) = ctx.ScreenBox(rt, min, max);
-        ctx.Backend.DrawTexture(Texture!, c, s, r, color, UV);
+        var (tex, uv) = Resolve(ctx);
+        ctx.Backend.DrawTexture(tex, c, s, r, color, uv);
         ctx.SetStencil(new StencilState(true, StencilCompare.Always, 0, 0xFF, bit, StencilOp.Replace, ColorWrite: false));
         ctx.FillLocalPolygon(rt, CollectionsMarshal.AsSpan(pie), Color.White);
         ctx.SetStencil(graphic);

@@ -203,7 +203,8 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
         _gliding = false;
         _dragging = true;
         _dragStartPos = _pos;
-        _dragStartPointer = eventData.Position;
+        // From the press, so the pages keep up with the pointer over the drag threshold too.
+        _dragStartPointer = eventData.PressPosition;
         _velocity = 0;
         _lastDragTime = GameObject.World?.Time.UnscaledTime ?? 0;
     }

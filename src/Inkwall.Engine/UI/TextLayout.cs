@@ -4,20 +4,6 @@ using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Engine.UI;
 
-/// <summary>Where text sits in its rect.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 public enum HorizontalWrapMode
 {
     /// <summary>Lines break at spaces (anywhere between wide CJK glyphs) to fit the width.</summary>

@@ -32,10 +32,15 @@ public sealed partial class UISystem
         if (!go.ActiveInHierarchy || go.IsDestroyed)
             return;
         Mask? mask = null;
+        InputField? field = null;
         foreach (var c in go.Components)
         {
             switch (c)
             {
+                case InputField f when f.IsActiveAndEnabled:
+                    f.RefreshTint();
+                    field = f;
+                    break;
                 case CanvasGroup g when g.IsActiveAndEnabled:
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     break;
@@ -81,6 +86,8 @@ public sealed partial class UISystem
         }
         for (var i = 0; i < t.ChildCount; i++)
             DrawNode(t.GetChild(i), ctx, alpha);
+        ctx.Alpha = alpha;
+        field?.DrawCaret(ctx);
         if (pushed)
             PopMask(ctx, mask!, maskGraphic);
         ctx.Alpha = alpha;
