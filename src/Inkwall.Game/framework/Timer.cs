@@ -76,6 +76,8 @@ public sealed class Timer
     {
         disposed = false;
         onCreated.Add(created);
+        // Re-arming a live timer replaces its countdown instead of running two.
+        RoutineCenter.StopRoutineTask(enumerator);
         var gen = ++_generation;
         enumerator = SecondsCountdown(seconds, gen);
         RoutineCenter.StartRoutineTask(Arm(gen));
@@ -86,6 +88,7 @@ public sealed class Timer
     public Timer? SetTimer(ushort frames, TimerCallBack? created)
     {
         onCreated.Add(created);
+        RoutineCenter.StopRoutineTask(enumerator);
         var gen = ++_generation;
         enumerator = FrameCountdown(frames, gen);
         RoutineCenter.StartRoutineTask(Arm(gen));

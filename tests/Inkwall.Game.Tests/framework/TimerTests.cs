@@ -93,6 +93,22 @@ public sealed class TimerTests : CoreServicesFixture
     }
 
     [Fact]
+    public void RearmingALiveTimerReplacesItsCountdown()
+    {
+        var fired = new List<int>();
+        var frameNo = 0;
+        var t = Timer.Creator(0.25f, () => fired.Add(frameNo));
+        frameNo = 1;
+        Host.RunFrame(0.125f);
+        t.SetTimer(0.5f, null);
+        for (frameNo = 2; frameNo <= 12; frameNo++)
+            Host.RunFrame(0.125f);
+        // Only the second countdown fires: armed at frame 2, counting 0.5 s from frame 3.
+        Assert.Equal(new[] { 6 }, fired);
+        Assert.True(t.disposed);
+    }
+
+    [Fact]
     public void DisabledTimerNeverStartsItsCountdown()
     {
         var fired = 0;
