@@ -80,10 +80,14 @@ public abstract class StorageBase<T> where T : StorageBase<T>, new()
 
     public static void Save()
     {
+        // Saving before anything was loaded would write an empty value over the player's stored record.
+        if (s_instance == null)
+        {
+            Log.Warning($"{StorageKey}: save asked before the record was loaded; nothing written");
+            return;
+        }
         var store = GameSave.Store;
         store.Save(StorageKey, s_instance);
-        if (s_instance == null)
-            return;
         s_instance.HandleSave();
         if (LogTool.IsDebug)
             LogTool.Log(string.Format("Save {0}", Describe(store.Load<T>(StorageKey))));

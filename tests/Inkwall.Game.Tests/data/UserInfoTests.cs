@@ -232,6 +232,16 @@ public sealed class UserInfoTests : CoreServicesFixture
     }
 
     [Fact]
+    public void SaveBeforeLoadLeavesTheStoredRecordAlone()
+    {
+        UserInfo.Key = 9;
+        UserInfo.ResetRun();
+        UserData.Save();
+        Assert.Equal(9, _store.Load<UserData>(RecordKey).Key);
+        Assert.Equal(9, UserInfo.Key);
+    }
+
+    [Fact]
     public void MissingRecordWithItsFirstDefaultFlagSetGetsTheNewSaveValues()
     {
         _store.Save("FirstDefault_UserData", true);
