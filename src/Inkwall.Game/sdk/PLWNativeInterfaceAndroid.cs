@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.JavaBridge;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.UI;
 
 namespace Inkwall.Game.Sdk;
 
@@ -58,16 +59,22 @@ public sealed class PLWNativeInterfaceAndroid : PLWNativeInterface
     }
 
     /// <summary>
-    /// The rectangle's top-left and bottom-right corners in screen pixels (origin bottom-left). A screen-space
-    /// interface has its world space in screen pixels.
+    /// The rectangle's top-left and bottom-right corners in screen pixels (origin bottom-left), through the root
+    /// canvas it belongs to; outside any canvas its world space is taken as screen pixels.
     /// </summary>
     internal static (Vector2 TopLeft, Vector2 BottomRight) ScreenCorners(RectTransform rect)
     {
-        var (min, size) = rect.Rect;
-        var m = rect.LocalToWorldMatrix;
-        var tl = Vector3.Transform(new Vector3(min.X, min.Y + size.Y, 0), m);
-        var br = Vector3.Transform(new Vector3(min.X + size.X, min.Y, 0), m);
-        return (new Vector2(tl.X, tl.Y), new Vector2(br.X, br.Y));
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        Canvas? root = null;
+        for (var t = rect.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } c)
+                root = c;
+        }
+        root ??= rect.GameObject.GetComponent<Canvas>();
+        Vector2 ToScreen(Vector3 w) => root != null ? root.WorldToScreenPoint(w) : new Vector2(w.X, w.Y);
+        return (ToScreen(corners[1]), ToScreen(corners[3]));
     }
 
     public override void showBannerAd(PLWBannerAlign align) => SDKCall("showBannerAd", align == PLWBannerAlign.BannerCenterTopAlign ? 1 : 2);

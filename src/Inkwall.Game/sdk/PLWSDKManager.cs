@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Storage;
 
 namespace Inkwall.Game.Sdk;
 
@@ -14,15 +15,15 @@ public sealed class PLWSDKManager : PLWSingleton<PLWSDKManager>
     /// <summary>SDK initialisations, one per run (stored setting "mLoginCount").</summary>
     public int mLoginCount
     {
-        get => SdkPrefs.GetInt("mLoginCount", 0);
-        set => SdkPrefs.SetInt("mLoginCount", value);
+        get => Settings.GetInt("mLoginCount", 0);
+        set => Settings.SetInt("mLoginCount", value);
     }
 
     /// <summary>Levels reported as won (stored setting "mPassCount").</summary>
     public int mPassCount
     {
-        get => SdkPrefs.GetInt("mPassCount", 0);
-        set => SdkPrefs.SetInt("mPassCount", value);
+        get => Settings.GetInt("mPassCount", 0);
+        set => Settings.SetInt("mPassCount", value);
     }
 
     protected override void OnInstanceCreate()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.Storage;
 
 namespace Inkwall.Game.Sdk;
 
@@ -14,36 +15,36 @@ public static class PLWUtils
     /// <summary>True the first time it is asked for a key (the stored value was 0); stores 1.</summary>
     public static bool IfFirstCheckPrefstore(string key)
     {
-        var before = SdkPrefs.GetInt(Key(key), 0);
-        SdkPrefs.SetInt(Key(key), 1);
+        var before = Settings.GetInt(Key(key), 0);
+        Settings.SetInt(Key(key), 1);
         return before == 0;
     }
 
-    public static int GetPrefstoreIntByKey(string key, int defaultValue) => SdkPrefs.GetInt(Key(key), defaultValue);
+    public static int GetPrefstoreIntByKey(string key, int defaultValue) => Settings.GetInt(Key(key), defaultValue);
 
     public static void SavePrefstoreIntByKeyValue(string key, int value)
     {
-        SdkPrefs.SetInt(Key(key), value);
-        SdkPrefs.Save();
+        Settings.SetInt(Key(key), value);
+        Settings.Save();
     }
 
-    public static string GetPrefstoreStringByKey(string key, string defaultValue) => SdkPrefs.GetString(Key(key), defaultValue);
+    public static string GetPrefstoreStringByKey(string key, string defaultValue) => Settings.GetString(Key(key), defaultValue);
 
     public static void SavePrefstoreStringByKeyValue(string key, string value)
     {
-        SdkPrefs.SetString(Key(key), value);
-        SdkPrefs.Save();
+        Settings.SetString(Key(key), value);
+        Settings.Save();
     }
 
     /// <summary>Stores the current local date and time in the invariant default text form.</summary>
-    public static void SaveCurrTime2Prefstore(string key) => SdkPrefs.SetString(Key(key), DateTime.Now.ToString(CultureInfo.InvariantCulture));
+    public static void SaveCurrTime2Prefstore(string key) => Settings.SetString(Key(key), DateTime.Now.ToString(CultureInfo.InvariantCulture));
 
-    public static void SaveCurrTime2PrefstoreWithStringDate(string key, string text) => SdkPrefs.SetString(Key(key), text);
+    public static void SaveCurrTime2PrefstoreWithStringDate(string key, string text) => Settings.SetString(Key(key), text);
 
     /// <summary>The stored date and time; 1990-01-01 00:00:00 when nothing (or nothing readable) is stored.</summary>
     public static DateTime GetDateTimeFromPrefstore(string key)
     {
-        var text = SdkPrefs.GetString(Key(key), "");
+        var text = Settings.GetString(Key(key), "");
         if (string.IsNullOrEmpty(text))
             return new DateTime(1990, 1, 1, 0, 0, 0);
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t))

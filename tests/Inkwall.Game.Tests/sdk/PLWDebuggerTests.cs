@@ -1,0 +1,54 @@
+using Inkwall.Engine.Logging;
+using Inkwall.Game.Sdk;
+
+namespace Inkwall.Game.Tests.Sdk;
+
+public sealed class PLWDebuggerTests : IDisposable
+{
+    private readonly LogCapture _log = Log.Capture();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        StaticOtherConfig.IsDebugLog = true;
+        Log.Enabled = true;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DebugSwitchGatesDebugAndWarningButNeverErrors(bool on)
+    {
+        StaticOtherConfig.IsDebugLog = on;
+        PLWDebugger.LogDebug("d");
+        PLWDebugger.LogWarning("w");
+        PLWDebugger.LogError("e");
+        var expected = on
+            ? new[] { new LogEntry(LogLevel.Info, "d"), new LogEntry(LogLevel.Warning, "w"), new LogEntry(LogLevel.Error, "[Error] e") }
+            : new[] { new LogEntry(LogLevel.Error, "[Error] e") };
+        Assert.Equal(expected, _log.Entries);
+    }
+
+    [Fact]
+    public void BrindleLoggerTurnsTheWholeLogOffAndOn()
+    {
+        PLWDebugger.SetBrindleLogger(false);
+        PLWDebugger.LogError("hidden");
+        Log.Info("hidden too");
+        PLWDebugger.SetBrindleLogger(true);
+        PLWDebugger.LogError("shown");
+        Assert.Equal(new[] { "[Error] shown" }, _log.Lines);
+    }
+
+    [Fact]
+    public void SetLogEnableOfTheManagerSetsTheSwitch()
+    {
+        using var scope = new SdkScope();
+        PLWSDKManager.Instance.SetLogEnable(false);
+        Assert.False(StaticOtherConfig.IsDebugLog);
+        PLWDebugger.LogDebug("quiet");
+        Assert.DoesNotContain("quiet", scope.Log.Lines);
+        // The Java side is not told: the implementation keeps it to itself.
+        Assert.DoesNotContain(scope.J.Calls, c => c.Method == "setLogEnable");
+    }
+}
