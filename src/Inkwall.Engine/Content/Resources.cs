@@ -1,0 +1,215 @@
+using System.Text.Json;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Logging;
+
+namespace Inkwall.Engine.Content;
+
+/// <summary>
+/// Templates, text assets and JSON data assets under <c>Resources/</c> in the assets folder, loaded by resource
+/// path (no extension; '\' and '/' both separate folders) and cached until unloaded. A missing or broken
+/// resource gives null and a logged error, never an exception. Main thread only.
+/// </summary>
+public static class Resources
+{
+    public const string FolderName = "Resources";
+
+    /// <summary>Environment variable naming the assets folder when the host does not set one.</summary>
+    public const string AssetsVariable = "INKWALL_ASSETS";
+
+    private static readonly string[] TextExtensions = { ".txt", ".json", ".csv", ".xml", ".bytes" };
+    private static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
+    private static string? s_AssetsRoot;
+
+    /// <summary>The packaged assets folder (holding <c>Resources/</c>). Setting it clears the cache.</summary>
+    public static string AssetsRoot
+    {
+        get => s_AssetsRoot ??= FindAssetsRoot();
+        set
+        {
+            s_AssetsRoot = Path.GetFullPath(value);
+            UnloadAll();
+        }
+    }
+
+    public static string ResourcesRoot => Path.Combine(AssetsRoot, FolderName);
+
+    /// <summary>The template at <paramref name="path"/> as a detached prototype (copy it with <see cref="GameObject.Instantiate(GameObject, Transform?, bool)"/>), or null.</summary>
+    public static GameObject? Load(string path) => LoadTemplate(path, quiet: false);
+
+    /// <summary>
+    /// A resource of type <typeparamref name="T"/>: <see cref="GameObject"/> for a template, <see cref="TextAsset"/>
+    /// or <see cref="string"/> for text, any other type for a JSON data asset read into that type. Null when missing.
+    /// </summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (typeof(T) == typeof(GameObject))
+            return Load(path) as T;
+        if (typeof(T) == typeof(TextAsset))
+            return LoadTextAsset(path) as T;
+        if (typeof(T) == typeof(string))
+            return LoadText(path) as T;
+        return LoadJson<T>(path);
+    }
+
+    /// <summary>The text of the text asset at <paramref name="path"/> (.txt, .json, .csv, .xml or .bytes), or null.</summary>
+    public static string? LoadText(string path) => LoadTextAsset(path)?.Text;
+
+    public static TextAsset? LoadTextAsset(string path)
+    {
+        var norm = Normalize(path);
+        if (norm == null)
+            return null;
+        var key = "text:" + norm;
+        if (Cache.TryGetValue(key, out var hit))
+            return (TextAsset)hit;
+        foreach (var ext in TextExtensions)
+        {
+            var file = FileOf(norm, ext);
+            if (!File.Exists(file))
+                continue;
+            try
+            {
+                var asset = new TextAsset(norm, File.ReadAllText(file));
+                Cache[key] = asset;
+                return asset;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"resource '{path}' cannot be read ({file}): {e.Message}");
+                return null;
+            }
+        }
+        Log.Error($"resource '{path}' not found (no text asset under {ResourcesRoot})");
+        return null;
+    }
+
+    /// <summary>The JSON data asset at <paramref name="path"/> read into a <typeparamref name="T"/> (public fields and properties), or null.</summary>
+    public static T? LoadJson<T>(string path) where T : class
+    {
+        var norm = Normalize(path);
+        if (norm == null)
+            return null;
+        var key = "json:" + typeof(T).AssemblyQualifiedName + ":" + norm;
+        if (Cache.TryGetValue(key, out var hit))
+            return (T)hit;
+        var file = FileOf(norm, ".json");
+        if (!File.Exists(file))
+        {
+            Log.Error($"resource '{path}' not found ({file})");
+            return null;
+        }
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(File.ReadAllText(file), StorageJson.Options);
+            if (value == null)
+            {
+                Log.Error($"resource '{path}' ({file}) holds null, not a {typeof(T).Name}");
+                return null;
+            }
+            Cache[key] = value;
+            return value;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"resource '{path}' is malformed ({file}, line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {TemplateReader.FirstSentence(e.Message)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"resource '{path}' cannot be read as {typeof(T).Name} ({file}): {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>True when a template (a .json file) exists at <paramref name="path"/>. Logs nothing.</summary>
+    public static bool Exists(string path)
+    {
+        var norm = Normalize(path, quiet: true);
+        return norm != null && (Cache.ContainsKey("tpl:" + norm) || File.Exists(FileOf(norm, ".json")));
+    }
+
+    /// <summary>Forgets every cached resource loaded from <paramref name="path"/>; the next load reads the file again.</summary>
+    public static void Unload(string path)
+    {
+        var norm = Normalize(path, quiet: true);
+        if (norm == null)
+            return;
+        foreach (var k in Cache.Keys.Where(k => k.EndsWith(":" + norm, StringComparison.Ordinal)).ToArray())
+            Cache.Remove(k);
+    }
+
+    public static void UnloadAll() => Cache.Clear();
+
+    internal static GameObject? LoadTemplate(string path, bool quiet)
+    {
+        var norm = Normalize(path, quiet);
+        if (norm == null)
+            return null;
+        var key = "tpl:" + norm;
+        if (Cache.TryGetValue(key, out var hit))
+            return (GameObject)hit;
+        var file = FileOf(norm, ".json");
+        if (!File.Exists(file))
+        {
+            if (!quiet)
+                Log.Error($"resource '{path}' not found ({file})");
+            return null;
+        }
+        if (!Loading.Add(norm))
+        {
+            Log.Error($"template '{norm}' includes itself (through nested templates)");
+            return null;
+        }
+        try
+        {
+            var text = File.ReadAllText(file);
+            var proto = TemplateReader.Read(norm, file, text, nested => LoadTemplate(nested, quiet: false));
+            if (proto != null)
+                Cache[key] = proto;
+            return proto;
+        }
+        catch (Exception e)
+        {
+            // A broken template must not take the frame loop down with it.
+            Log.Error($"template '{norm}' failed to load ({file}): {e}");
+            return null;
+        }
+        finally
+        {
+            Loading.Remove(norm);
+        }
+    }
+
+    /// <summary>Slash-separated resource path, or null (logged) when it is empty or leaves the resources folder.</summary>
+    internal static string? Normalize(string? path, bool quiet = false)
+    {
+        var norm = (path ?? "").Replace('\\', '/').Trim('/');
+        var parts = norm.Split('/');
+        if (norm.Length == 0 || Path.IsPathRooted(norm) || parts.Any(p => p is ".." or "." || p.Length == 0) || norm.Contains('\0'))
+        {
+            if (!quiet)
+                Log.Error($"resource path '{path}' is not a path inside {FolderName}/");
+            return null;
+        }
+        return norm;
+    }
+
+    private static string FileOf(string norm, string ext) => Path.Combine(ResourcesRoot, norm) + ext;
+
+    private static string FindAssetsRoot()
+    {
+        var fromEnv = Environment.GetEnvironmentVariable(AssetsVariable);
+        if (!string.IsNullOrEmpty(fromEnv))
+            return Path.GetFullPath(fromEnv);
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(Path.Combine(candidate, FolderName)))
+                    return candidate;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

@@ -1,0 +1,370 @@
+using System.Numerics;
+using System.Text.Json;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Logging;
+
+namespace Inkwall.Engine.Content;
+
+/// <summary>
+/// Builds a template's detached object tree from its JSON. Objects, components and nested templates are
+/// created first; member values (and so references, which may point anywhere in the file) are set once the
+/// whole tree exists. Problems are logged with the resource, the file and the JSON path, and the member or
+/// component concerned is skipped.
+/// </summary>
+internal sealed class TemplateReader
+{
+    private static readonly string[] NodeKeys = { "name", "tag", "layer", "active", "transform", "rect", "components", "children", "template", "overrides", "path" };
+
+    private readonly string _resource;
+    private readonly string _file;
+    private readonly Func<string, GameObject?> _loadNested;
+    private readonly List<Action> _deferred = new();
+    private readonly TemplateValues _values;
+    private GameObject? _root;
+
+    private TemplateReader(string resource, string file, Func<string, GameObject?> loadNested)
+    {
+        _resource = resource;
+        _file = file;
+        _loadNested = loadNested;
+        _values = new TemplateValues(Resolve);
+    }
+
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Reads a template; null (with a logged error naming line and position) when the JSON is malformed.</summary>
+    public static GameObject? Read(string resource, string file, string text, Func<string, GameObject?> loadNested)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"template '{resource}' is malformed ({file}, line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}): {FirstSentence(e.Message)}");
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"template '{resource}' ({file}): the file must hold one object, found {doc.RootElement.ValueKind}");
+                return null;
+            }
+            var reader = new TemplateReader(resource, file, loadNested);
+            var root = reader.BuildNode(doc.RootElement, null, "$");
+            foreach (var a in reader._deferred)
+                a();
+            return root;
+        }
+    }
+
+    private void Error(string where, string message)
+    {
+        ErrorCount++;
+        Log.Error($"template '{_resource}' ({_file}) at {where}: {message}");
+    }
+
+    private GameObject BuildNode(JsonElement node, GameObject? parent, string where)
+    {
+        GameObject go;
+        if (node.TryGetProperty("template", out var tp))
+        {
+            var name = tp.ValueKind == JsonValueKind.String ? tp.GetString()! : "";
+            var proto = name.Length > 0 ? _loadNested(name) : null;
+            if (proto == null)
+            {
+                Error($"{where}.template", $"nested template '{name}' could not be loaded");
+                go = new GameObject(name.Split('/', '\\').Last(), false, null);
+            }
+            else
+            {
+                go = ObjectCopier.CopyTree(proto);
+                MarkNested(go);
+            }
+        }
+        else
+        {
+            go = new GameObject("GameObject", node.TryGetProperty("rect", out _), null);
+        }
+        if (parent != null)
+            go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        _root ??= go;
+        ApplyNode(go, node, where, allowChildren: true);
+        return go;
+    }
+
+    private void ApplyNode(GameObject go, JsonElement node, string where, bool allowChildren)
+    {
+        foreach (var p in node.EnumerateObject())
+        {
+            var at = $"{where}.{p.Name}";
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "name":
+                    if (v.ValueKind == JsonValueKind.String)
+                        go.Name = v.GetString()!;
+                    else
+                        Error(at, "a name is a text");
+                    break;
+                case "tag":
+                    if (v.ValueKind != JsonValueKind.String)
+                    {
+                        Error(at, "a tag is a text");
+                        break;
+                    }
+                    if (!Tags.IsKnown(v.GetString()!))
+                        Log.Warning($"template '{_resource}' ({_file}) at {at}: tag '{v.GetString()}' is not registered");
+                    go.Tag = v.GetString()!;
+                    break;
+                case "layer":
+                {
+                    var s = v.ValueKind == JsonValueKind.Number ? v.GetRawText() : v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+                    if (Tags.ParseLayer(s) is { } layer)
+                        go.Layer = layer;
+                    else
+                        Error(at, $"unknown layer '{s}'");
+                    break;
+                }
+                case "active":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                        go.SetActive(v.GetBoolean());
+                    else
+                        Error(at, "active is true or false");
+                    break;
+                case "transform":
+                case "rect":
+                    ApplyTransform(go, v, at, p.Name == "rect");
+                    break;
+                case "components":
+                    ApplyComponents(go, v, at);
+                    break;
+                case "children":
+                    if (!allowChildren)
+                    {
+                        Error(at, "an override cannot add children; add them to the nested template's node instead");
+                        break;
+                    }
+                    if (v.ValueKind != JsonValueKind.Array)
+                    {
+                        Error(at, "children is an array of objects");
+                        break;
+                    }
+                    var i = 0;
+                    foreach (var child in v.EnumerateArray())
+                    {
+                        if (child.ValueKind == JsonValueKind.Object)
+                            BuildNode(child, go, $"{at}[{i}]");
+                        else
+                            Error($"{at}[{i}]", "a child is an object");
+                        i++;
+                    }
+                    break;
+                case "overrides":
+                    ApplyOverrides(go, v, at);
+                    break;
+                case "template":
+                case "path":
+                    break;
+                default:
+                    if (!p.Name.StartsWith('$'))
+                        Error(at, $"unknown key '{p.Name}' (known: {string.Join(", ", NodeKeys)})");
+                    break;
+            }
+        }
+    }
+
+    private void ApplyOverrides(GameObject go, JsonElement list, string where)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            Error(where, "overrides is an array of {\"path\": ..., ...}");
+            return;
+        }
+        var i = 0;
+        foreach (var o in list.EnumerateArray())
+        {
+            var at = $"{where}[{i++}]";
+            if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("path", out var pp) || pp.ValueKind != JsonValueKind.String)
+            {
+                Error(at, "an override needs a \"path\" below the nested template's root");
+                continue;
+            }
+            var target = pp.GetString()!.Length == 0 ? go : go.Transform.Find(pp.GetString()!)?.GameObject;
+            if (target == null)
+            {
+                Error($"{at}.path", $"no object at \"{pp.GetString()}\" in the nested template");
+                continue;
+            }
+            ApplyNode(target, o, at, allowChildren: false);
+        }
+    }
+
+    private void ApplyTransform(GameObject go, JsonElement t, string where, bool rect)
+    {
+        if (t.ValueKind != JsonValueKind.Object)
+        {
+            Error(where, "a transform is an object");
+            return;
+        }
+        var rt = go.Transform as RectTransform;
+        if (rect && rt == null)
+        {
+            Error(where, "this object has a plain transform (a nested template's root keeps its kind)");
+            return;
+        }
+        foreach (var p in t.EnumerateObject())
+        {
+            var at = $"{where}.{p.Name}";
+            try
+            {
+                switch (p.Name)
+                {
+                    case "position":
+                        go.Transform.LocalPosition = (Vector3)_values.Read(p.Value, typeof(Vector3), go)!;
+                        break;
+                    case "rotation":
+                        go.Transform.LocalRotation = TemplateValues.ReadRotation(p.Value);
+                        break;
+                    case "scale":
+                        go.Transform.LocalScale = p.Value.ValueKind == JsonValueKind.Number
+                            ? new Vector3((float)p.Value.GetDouble())
+                            : ScaleOf(p.Value, go);
+                        break;
+                    case "anchorMin" when rt != null:
+                        rt.AnchorMin = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
+                        break;
+                    case "anchorMax" when rt != null:
+                        rt.AnchorMax = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
+                        break;
+                    case "pivot" when rt != null:
+                        rt.Pivot = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
+                        break;
+                    case "anchoredPosition" when rt != null:
+                        rt.AnchoredPosition = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
+                        break;
+                    case "sizeDelta" when rt != null:
+                        rt.SizeDelta = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
+                        break;
+                    default:
+                        Error(at, rt != null
+                            ? "known keys: position, rotation, scale, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta"
+                            : "known keys: position, rotation, scale (use \"rect\" for a UI node)");
+                        break;
+                }
+            }
+            catch (TemplateValueException e)
+            {
+                Error(at, e.Message);
+            }
+        }
+    }
+
+    private Vector3 ScaleOf(JsonElement e, GameObject go)
+    {
+        var v = (Vector3)_values.Read(e, typeof(Vector3), go)!;
+        // [x, y] leaves z at 1, not 0: a flat scale must not collapse the object.
+        return e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2 ? v with { Z = 1 } : v;
+    }
+
+    private void ApplyComponents(GameObject go, JsonElement list, string where)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            Error(where, "components is an array of {\"type\": ..., members...}");
+            return;
+        }
+        var i = 0;
+        foreach (var c in list.EnumerateArray())
+        {
+            var at = $"{where}[{i++}]";
+            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var tp) || tp.ValueKind != JsonValueKind.String)
+            {
+                Error(at, "a component needs a \"type\"");
+                continue;
+            }
+            var typeName = tp.GetString()!;
+            var type = ComponentTypes.Find(typeName, out var problem);
+            if (type == null)
+            {
+                Error($"{at}.type", problem!);
+                continue;
+            }
+            Component comp;
+            if (type == typeof(Transform) || type == typeof(RectTransform))
+            {
+                Error($"{at}.type", "set the transform with \"transform\" or \"rect\"");
+                continue;
+            }
+            // On an object that came from a nested template, an entry of a type it already has overrides that
+            // component; elsewhere every entry adds one.
+            var existing = _nestedObjects.Contains(go) ? go.Components.FirstOrDefault(x => x.GetType() == type && !x.IsDestroyed) : null;
+            if (existing != null)
+            {
+                comp = existing;
+            }
+            else
+            {
+                try
+                {
+                    comp = go.AddComponent(type);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
+                {
+                    Error($"{at}.type", $"cannot add {typeName}: {(e.InnerException ?? e).Message}");
+                    continue;
+                }
+            }
+            var members = DataMembers.ForComponent(type);
+            var owner = go;
+            var element = c.Clone();
+            _deferred.Add(() => _values.SetMembers(comp, members, element, owner, Error, at, "type"));
+        }
+    }
+
+    private readonly HashSet<GameObject> _nestedObjects = new(ReferenceEqualityComparer.Instance);
+
+    private void MarkNested(GameObject go)
+    {
+        _nestedObjects.Add(go);
+        foreach (var c in go.Transform.Children)
+            MarkNested(c.GameObject);
+    }
+
+    private GameObject? Resolve(string path, GameObject owner)
+    {
+        var norm = path.Replace('\\', '/');
+        Transform? t;
+        if (norm is "." or ".." || norm.StartsWith("./", StringComparison.Ordinal) || norm.StartsWith("../", StringComparison.Ordinal))
+        {
+            t = owner.Transform;
+            foreach (var part in norm.Split('/'))
+            {
+                if (t == null)
+                    return null;
+                if (part is "." or "")
+                    continue;
+                t = part == ".." ? t.Parent : t.Find(part);
+            }
+        }
+        else
+        {
+            t = norm.Length == 0 ? _root!.Transform : _root!.Transform.Find(norm);
+        }
+        return t?.GameObject;
+    }
+
+    internal static string FirstSentence(string message)
+    {
+        // The reader's own zero-based "LineNumber: | BytePositionInLine:" tail would contradict ours.
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            var i = message.IndexOf(tail, StringComparison.Ordinal);
+            if (i > 0)
+                message = message[..i];
+        }
+        return message;
+    }
+}
