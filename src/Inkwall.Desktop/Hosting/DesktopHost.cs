@@ -57,21 +57,16 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public static DesktopHost? Open(LaunchOptions options, TextWriter error)
     {
-        FontFile latin, cjk;
+        string latinPath;
+        (string Path, int Face) cjkPath;
         try
         {
-            latin = FontFile.Load(FontLocator.FindLatin());
-            var (cjkPath, face) = FontLocator.FindCjk();
-            cjk = FontFile.Load(cjkPath, face);
+            latinPath = FontLocator.FindLatin();
+            cjkPath = FontLocator.FindCjk();
         }
         catch (MissingFontException e)
         {
             error.WriteLine("Inkwall: " + e.Message);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            error.WriteLine("Inkwall: cannot read a font: " + e.Message);
             return null;
         }
         if (!HasDisplay())
@@ -79,12 +74,25 @@ public sealed class DesktopHost : IDisposable
             error.WriteLine("Inkwall: no display (DISPLAY is not set); start it under a desktop session or headless with: xvfb-run -a ./play");
             return null;
         }
+        // Reading the fonts (a CJK collection is tens of megabytes) overlaps opening the window.
+        var fonts = Task.Run(() => (FontFile.Load(latinPath), FontFile.Load(cjkPath.Path, cjkPath.Face)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine($"Inkwall: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; check the display, or run headless with: xvfb-run -a ./play");
+            return null;
+        }
+        FontFile latin, cjk;
+        try
+        {
+            (latin, cjk) = fonts.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            error.WriteLine("Inkwall: cannot read a font: " + e.Message);
+            Raylib.CloseWindow();
             return null;
         }
         Raylib.SetWindowMinSize(90, 160);
@@ -113,10 +121,16 @@ public sealed class DesktopHost : IDisposable
             watch.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
+            var ww = Raylib.GetScreenWidth();
+            var wh = Raylib.GetScreenHeight();
+            _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight && _canvas.HasStencil;
             Raylib.BeginDrawing();
             World.Tick();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _canvas.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!_backend.DirectToWindow)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _canvas.Present(ww, wh);
+            }
             Raylib.EndDrawing();
             frames++;
             FrameTimes?.Add(watch.Elapsed.TotalMilliseconds);

@@ -34,13 +34,20 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         _disc = MakeDisc();
     }
 
+    /// <summary>
+    /// Draw straight into the window instead of the canvas texture (the window is exactly canvas-sized, so
+    /// the letterbox copy would be a one-to-one blit). Set by the host before each frame.
+    /// </summary>
+    public bool DirectToWindow { get; set; }
+
     public int ScreenWidth => _canvas.Width;
 
     public int ScreenHeight => _canvas.Height;
 
     public void BeginFrame()
     {
-        Raylib.BeginTextureMode(_canvas.Texture);
+        if (!DirectToWindow)
+            Raylib.BeginTextureMode(_canvas.Texture);
         // Line and polygon triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
@@ -51,7 +58,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         if (!_inFrame)
             return;
         SetStencil(StencilState.Disabled);
-        Raylib.EndTextureMode();
+        if (!DirectToWindow)
+            Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
         _inFrame = false;
     }
@@ -369,9 +377,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
                 px[y * DiscSize + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(cover * 255));
             }
         }
+        // Mipmaps made on the CPU: the GL path compiles shaders under software GL and costs most of start-up.
+        Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
     }
