@@ -1,6 +1,7 @@
 using Inkwall.Desktop.Bench;
 using Inkwall.Desktop.Hosting;
-using Inkwall.Engine.Logging;
+using Inkwall.Engine.Content;
+using Inkwall.Engine.Storage;
 
 namespace Inkwall.Desktop;
 
@@ -37,8 +38,11 @@ public static class Program
             return 2;
         }
 
-        Directory.CreateDirectory(options.DataDir);
-        Log.OpenFile(Path.Combine(options.DataDir, "inkwall.log"));
+        // Settings, the save store and the log all live in the one data folder.
+        DataPaths.Override = options.DataDir;
+        DataPaths.OpenLogFile();
+        if (Directory.Exists(Path.Combine(options.AssetsDir, Resources.FolderName)))
+            Resources.AssetsRoot = options.AssetsDir;
         using var host = DesktopHost.Open(options, Console.Error);
         if (host == null)
             return 1;

@@ -30,13 +30,7 @@ public sealed class LaunchOptions
     /// <summary>Arguments nobody claimed, kept for entries that read their own.</summary>
     public List<string> Rest { get; } = new();
 
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "Inkwall");
-    }
+    public static string DefaultDataDir() => Inkwall.Engine.Storage.DataPaths.DefaultRoot();
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> with a one-line reason.</summary>
     public static LaunchOptions Parse(string[] args, SceneEntryRegistry entries)
