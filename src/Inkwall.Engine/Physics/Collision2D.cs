@@ -5,7 +5,7 @@ namespace Inkwall.Engine.Physics;
 
 /// <summary>
 /// A solid contact as seen from one side: the other collider and its object, where and how hard they met.
-/// The same instance is handed to enter, stay and exit of one contact; copy what you keep.
+/// The same instance is handed to enter, stay and exit of one contact and reused for later contacts; copy what you keep.
 /// </summary>
 public class Collision2D
 {
@@ -16,10 +16,10 @@ public class Collision2D
     }
 
     /// <summary>The other side's collider.</summary>
-    public Collider2D Collider { get; }
+    public Collider2D Collider { get; internal set; }
 
     /// <summary>This side's collider.</summary>
-    public Collider2D OtherCollider { get; }
+    public Collider2D OtherCollider { get; internal set; }
 
     /// <summary>The other side's object.</summary>
     public GameObject GameObject => Collider.GameObject;

@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -19,6 +20,9 @@ public sealed partial class Physics2DSystem
         public bool Delivered;
         public Collision2D? ForA;
         public Collision2D? ForB;
+
+        /// <summary>The library contact of this step (solid pairs), read lazily when a hook wants the details.</summary>
+        public Contact? Contact;
     }
 
     private Dictionary<long, ContactRecord> _previous = new();
@@ -62,15 +66,8 @@ public sealed partial class Physics2DSystem
             if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b)
                 continue;
             var r = Record(a, b);
-            if (r == null || r.Trigger)
-                continue;
-            UpdateCollision(r, c);
-            if (!r.Delivered && _impacts.TryGetValue(PairKey(r.A, r.B), out var impact))
-            {
-                // A new contact reports how hard the bodies met, not what the solver left.
-                r.ForA!.Set(r.ForA.Point, r.ForA.Normal, impact, r.ForA.ContactCount);
-                r.ForB!.Set(r.ForB.Point, r.ForB.Normal, -impact, r.ForB.ContactCount);
-            }
+            if (r != null && !r.Trigger)
+                r.Contact = c;
         }
         foreach (var rb in _bodies)
         {
@@ -95,7 +92,6 @@ public sealed partial class Physics2DSystem
             }
         }
         _queryFixture = null;
-        _impacts.Clear();
     }
 
     /// <summary>A trigger on a kinematic body overlaps colliders of every body type; the library pairs only with dynamic ones.</summary>
@@ -128,26 +124,39 @@ public sealed partial class Physics2DSystem
         if (a.Id > b.Id)
             (a, b) = (b, a);
         var key = PairKey(a, b);
-        if (_current.TryGetValue(key, out var r))
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_current, key, out var exists);
+        if (exists)
             return null;
-        if (!_previous.TryGetValue(key, out r))
+        if (!_previous.TryGetValue(key, out var r))
         {
             r = _recordPool.Count > 0 ? _recordPool.Pop() : new ContactRecord();
             r.A = a;
             r.B = b;
             r.Delivered = false;
-            r.ForA = null;
-            r.ForB = null;
+            if (r.ForA != null)
+            {
+                // Pooled with the record: no garbage for contacts that come and go.
+                r.ForA.Collider = b;
+                r.ForA.OtherCollider = a;
+                r.ForB!.Collider = a;
+                r.ForB.OtherCollider = b;
+                r.ForA.Set(default, default, default, 0);
+                r.ForB.Set(default, default, default, 0);
+            }
         }
         r.Trigger = a.IsTrigger || b.IsTrigger;
-        _current[key] = r;
+        r.Contact = null;
+        slot = r;
         return r;
     }
 
-    private static void UpdateCollision(ContactRecord r, Contact c)
+    /// <summary>Fills both sides' contact details from this step's library contact (once per step, on demand).</summary>
+    private void UpdateCollision(ContactRecord r)
     {
-        r.ForA ??= new Collision2D(r.B, r.A);
-        r.ForB ??= new Collision2D(r.A, r.B);
+        var c = r.Contact;
+        if (c == null)
+            return;
+        r.Contact = null;
         c.GetWorldManifold(out var normal, out FixedArray2<Vector2> points);
         var point = c.Manifold.PointCount > 0 ? points[0].ToN() : NVector2.Zero;
         // The library's normal points from fixture A to fixture B.
@@ -158,8 +167,12 @@ public sealed partial class Physics2DSystem
         var vb = c.FixtureB.Body.LinearVelocity.ToN();
         if (c.FixtureA.Tag != r.A)
             (va, vb) = (vb, va);
-        r.ForA.Set(point, -n, va - vb, c.Manifold.PointCount);
-        r.ForB.Set(point, n, vb - va, c.Manifold.PointCount);
+        var relative = va - vb;
+        // A new contact reports how hard the bodies met, not what the solver left.
+        if (!r.Delivered && _impacts.TryGetValue(PairKey(r.A, r.B), out var impact))
+            relative = impact;
+        r.ForA!.Set(point, -n, relative, c.Manifold.PointCount);
+        r.ForB!.Set(point, n, -relative, c.Manifold.PointCount);
     }
 
     private void DeliverContacts()
@@ -173,8 +186,6 @@ public sealed partial class Physics2DSystem
                 Deliver(r, r.DeliveredTrigger, Phase.Exit);
             r.A = null!;
             r.B = null!;
-            r.ForA = null;
-            r.ForB = null;
             _recordPool.Push(r);
         }
         foreach (var pair in _current)
@@ -182,9 +193,9 @@ public sealed partial class Physics2DSystem
             var r = pair.Value;
             if (!r.Delivered)
             {
-                r.Delivered = true;
                 r.DeliveredTrigger = r.Trigger;
                 Deliver(r, r.Trigger, Phase.Enter);
+                r.Delivered = true;
             }
             else if (r.DeliveredTrigger != r.Trigger)
             {
@@ -199,6 +210,7 @@ public sealed partial class Physics2DSystem
             }
         }
         (_previous, _current) = (_current, _previous);
+        _impacts.Clear();
     }
 
     private enum Phase
@@ -215,12 +227,12 @@ public sealed partial class Physics2DSystem
             r.ForA ??= new Collision2D(r.B, r.A);
             r.ForB ??= new Collision2D(r.A, r.B);
         }
-        DeliverSide(r.A, r.B, trigger ? null : r.ForA, phase);
-        DeliverSide(r.B, r.A, trigger ? null : r.ForB, phase);
+        DeliverSide(r, r.A, r.B, trigger ? null : r.ForA, phase);
+        DeliverSide(r, r.B, r.A, trigger ? null : r.ForB, phase);
     }
 
     /// <summary>Runs the hook on every live behaviour of the collider's object and of its body's object (enabled or not).</summary>
-    private void DeliverSide(Collider2D self, Collider2D other, Collision2D? collision, Phase phase)
+    private void DeliverSide(ContactRecord r, Collider2D self, Collider2D other, Collision2D? collision, Phase phase)
     {
         if (self.IsDestroyed || !self.IsAttached)
             return;
@@ -229,6 +241,10 @@ public sealed partial class Physics2DSystem
         var rb = self.AttachedTo;
         if (rb != null && rb.IsAttached && rb.GameObject != self.GameObject)
             Gather(rb.GameObject);
+        if (_targets.Count == 0)
+            return;
+        if (collision != null)
+            UpdateCollision(r);
         for (var i = 0; i < _targets.Count; i++)
         {
             var mb = _targets[i];

@@ -176,7 +176,8 @@ public sealed partial class Physics2DSystem : EngineSystem
         rb.ForgetBody();
         foreach (var c in colliders)
         {
-            if (c.System == this)
+            // Colliders of an object being deactivated are about to be disabled too: do not rehome them.
+            if (c.System == this && c.GameObject.ActiveInHierarchy)
                 Attach(c);
         }
         InvalidateJoints();
@@ -259,7 +260,7 @@ public sealed partial class Physics2DSystem : EngineSystem
         else
         {
             var p = c.Transform.Position;
-            host = new Body { BodyType = BodyType.Static, Tag = c };
+            host = new Body { BodyType = BodyType.Static, Tag = c, IgnoreCCD = true };
             Aether.Add(host);
             host.SetTransform(new AVector2(p.X, p.Y), c.Transform.Angle2D * AetherConvert.Deg2Rad);
             c.OwnStatic = host;
@@ -362,7 +363,7 @@ public sealed partial class Physics2DSystem : EngineSystem
         {
             if (_ground == null)
             {
-                _ground = new Body { BodyType = BodyType.Static };
+                _ground = new Body { BodyType = BodyType.Static, IgnoreCCD = true };
                 Aether.Add(_ground);
             }
             return _ground;
@@ -371,10 +372,20 @@ public sealed partial class Physics2DSystem : EngineSystem
 
     // The step ---------------------------------------------------------------------------------------------
 
+    /// <summary>Stopwatch ticks spent in fixed steps so far (sync, library step, write-back and contact hooks).</summary>
+    public long StepTicks { get; private set; }
+
     public override void OnFixedStep(float dt)
     {
         if (dt <= 0)
             return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(dt);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void Step(float dt)
+    {
         SyncFromTransforms(dt);
         Aether.Step(dt, ref _iterations);
         // Forces act for one step only.
@@ -385,8 +396,12 @@ public sealed partial class Physics2DSystem : EngineSystem
         DeliverContacts();
     }
 
-    /// <summary>Steps the library world only (no sync, no hooks): the benchmark's baseline.</summary>
-    internal void StepLibraryOnly(float dt) => Aether.Step(dt, ref _iterations);
+    /// <summary>Steps the library world only, with the same settings (no sync, no hooks): the benchmark's baseline.</summary>
+    public void StepLibraryOnly(float dt)
+    {
+        Aether.Step(dt, ref _iterations);
+        Aether.ClearForces();
+    }
 
     private void SyncFromTransforms(float dt)
     {
@@ -477,14 +492,22 @@ public sealed partial class Physics2DSystem : EngineSystem
             }
             var pos = body.Position;
             var angle = body.Rotation;
-            if (pos == rb.WrittenPosition && angle == rb.WrittenAngle)
+            var moved = pos != rb.WrittenPosition;
+            var turned = angle != rb.WrittenAngle;
+            if (!moved && !turned)
                 continue;
             rb.WrittenPosition = pos;
             rb.WrittenAngle = angle;
             var t = rb.Transform;
-            var z = t.Position.Z;
-            t.Position = new Vector3(pos.X, pos.Y, z);
-            t.Angle2D = angle * AetherConvert.Rad2Deg;
+            if (moved)
+            {
+                if (t.Parent == null)
+                    t.LocalPosition = new Vector3(pos.X, pos.Y, t.LocalPosition.Z);
+                else
+                    t.Position = new Vector3(pos.X, pos.Y, t.Position.Z);
+            }
+            if (turned)
+                t.Angle2D = angle * AetherConvert.Rad2Deg;
             rb.SyncedVersion = t.Version;
             for (var k = 0; k < rb.ChildAttached.Count; k++)
                 rb.ChildAttached[k].SyncedVersion = rb.ChildAttached[k].Transform.Version;

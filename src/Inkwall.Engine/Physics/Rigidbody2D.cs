@@ -175,7 +175,10 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>Swept (continuous) collision detection against every body, for fast small bodies.</summary>
+    /// <summary>
+    /// Swept (continuous) collision detection against every body, for fast small bodies. Other bodies are
+    /// discrete: a body that moves farther than its size in one step may pass through thin colliders.
+    /// </summary>
     public bool IsBullet
     {
         get => _isBullet;
@@ -183,7 +186,10 @@ public sealed class Rigidbody2D : Behaviour
         {
             _isBullet = value;
             if (Body != null)
+            {
                 Body.IsBullet = value;
+                Body.IgnoreCCD = !value;
+            }
         }
     }
 
@@ -348,6 +354,8 @@ public sealed class Rigidbody2D : Behaviour
             LinearDamping = _drag,
             AngularDamping = _angularDrag,
             IsBullet = _isBullet,
+            // Only bullets sweep: discrete bodies skip the time-of-impact pass (and its garbage) entirely.
+            IgnoreCCD = !_isBullet,
             FixedRotation = _freezeRotation,
             IgnoreGravity = _gravityScale != 1f,
             SleepingAllowed = true,

@@ -118,7 +118,8 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(0.5f, rb.Position.X, 3);
         Assert.Equal(Vector2.Zero, rb.Velocity);
         Step(5);
-        Assert.True(ball.GetComponent<Rigidbody2D>()!.Velocity.X > 1f, "the moving kinematic body pushes the ball");
+        // The pusher's face is now at x 1: the ball is pushed out of it.
+        Assert.True(Pos(ball).X > 1.45f, $"the moving kinematic body pushes the ball (ball at {Pos(ball)})");
         rb.MoveRotation(30);
         Step();
         Assert.Equal(30f, rb.Rotation, 2);
@@ -239,5 +240,20 @@ public sealed class BodyTests : PhysicsFixture
         Step(10);
         Assert.True(rb.Position.Y < 4.9f);
         Assert.Equal(MathF.PI * 0.25f, rb.Mass, 3);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void OnlyBulletsSweepThroughFastMotion(bool bullet, bool stopped)
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        Box("plate", new Vector2(5, 0), new Vector2(0.05f, 4), body: null);
+        var rb = Ball("shot", Vector2.Zero, 0.05f).GetComponent<Rigidbody2D>()!;
+        rb.IsBullet = bullet;
+        Assert.Equal(bullet ? CollisionDetectionMode2D.Continuous : CollisionDetectionMode2D.Discrete, rb.CollisionDetectionMode);
+        rb.Velocity = new Vector2(90, 0);
+        Step(10);
+        Assert.Equal(stopped, rb.Position.X < 5f);
     }
 }

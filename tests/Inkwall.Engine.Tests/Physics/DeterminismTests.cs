@@ -86,8 +86,8 @@ public sealed class DeterminismTests
         Assert.Equal(ExpectedHash, first.Hash);
     }
 
-    private const int ExpectedSteps = 329;
-    private const ulong ExpectedHash = 623925315228028171;
+    private const int ExpectedSteps = 417;
+    private const ulong ExpectedHash = 14737451882828725115;
 
     [Fact]
     public void EverythingComesToRestOnTheGround()

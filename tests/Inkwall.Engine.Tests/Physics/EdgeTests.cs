@@ -76,4 +76,28 @@ public sealed class EdgeTests : PhysicsFixture
         Assert.Equal(2, e.Fixtures.Count);
         Assert.InRange(Pos(line).Y, -4.51f, -4.38f);
     }
+
+    [Fact]
+    public void DestroyingALineLeavesNothingInTheLibraryWorld()
+    {
+        var line = new GameObject("line");
+        line.AddComponent<Rigidbody2D>().IsKinematic = true;
+        var e = line.AddComponent<EdgeCollider2D>();
+        var points = new List<Vector2>();
+        for (var i = 0; i < 200; i++)
+        {
+            points.Add(new Vector2(i * 0.1f, MathF.Sin(i * 0.1f)));
+            line.AddComponent<CircleCollider2D>().Offset = points[^1];
+            if (points.Count > 1)
+                e.SetPoints(points.ToArray());
+        }
+        var bodies = System.Aether.BodyList.Count;
+        Assert.Equal(1, bodies);
+        Assert.Equal(200 + 199, line.GetComponent<Rigidbody2D>()!.Body!.FixtureList.Count);
+        Step();
+        EngineObject.Destroy(line);
+        Step();
+        Assert.Empty(System.Aether.BodyList);
+        Assert.Empty(System.Bodies);
+    }
 }
