@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Inkwall.Engine.Logging;
+using Inkwall.Engine.Content;
 
 namespace Inkwall.Game.Data;
 
@@ -24,18 +24,10 @@ public sealed class ConstConfig
     /// <summary>Loads the log switch asset; null (and a logged error) when it is missing or malformed.</summary>
     public static ConstConfig? Load(string resourcePath = ResourcePath)
     {
-        try
-        {
-            var json = PackagedAssets.ReadResourceJson(resourcePath);
-            if (json != null)
-                return FromJson(json);
-            Log.Error($"log switch \"{resourcePath}\" not found");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException)
-        {
-            Log.Error($"log switch \"{resourcePath}\" cannot be read: {e.Message}");
-        }
-        return null;
+        var cfg = Resources.LoadJson<ConstConfig>(resourcePath);
+        if (cfg != null)
+            cfg.ConstCfg ??= new constCfg();
+        return cfg;
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Inkwall.Engine.Content;
 using Inkwall.Engine.Logging;
 
 namespace Inkwall.Game.Data;
@@ -84,41 +85,35 @@ public sealed class SkinInfoDataConfig
     {
         var cfg = JsonSerializer.Deserialize<SkinInfoDataConfig>(json, JsonOptions)
             ?? throw new JsonException("the skin table is null");
-        cfg.skinInfoData ??= new List<SkinInfoData>();
-        if (cfg.skinInfoData.Any(r => r == null))
-            throw new JsonException("the skin table holds an empty row");
-        if (cfg.skinInfoData.Count < BasicSkinCount)
-            throw new JsonException($"the skin table holds {cfg.skinInfoData.Count} rows; at least {BasicSkinCount} are needed");
+        Check(cfg);
         return cfg;
     }
 
     /// <summary>Loads the skin table data asset; null (and a logged error) when it is missing or malformed.</summary>
     public static SkinInfoDataConfig? Load(string resourcePath = ResourcePath)
     {
-        string? json;
+        var cfg = Resources.LoadJson<SkinInfoDataConfig>(resourcePath);
+        if (cfg == null)
+            return null;
         try
         {
-            json = PackagedAssets.ReadResourceJson(resourcePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"skin table \"{resourcePath}\" cannot be read: {e.Message}");
-            return null;
-        }
-        if (json == null)
-        {
-            Log.Error($"skin table \"{resourcePath}\" not found");
-            return null;
-        }
-        try
-        {
-            return FromJson(json);
+            Check(cfg);
+            return cfg;
         }
         catch (JsonException e)
         {
             Log.Error($"skin table \"{resourcePath}\" is malformed: {e.Message}");
             return null;
         }
+    }
+
+    private static void Check(SkinInfoDataConfig cfg)
+    {
+        cfg.skinInfoData ??= new List<SkinInfoData>();
+        if (cfg.skinInfoData.Any(r => r == null))
+            throw new JsonException("the skin table holds an empty row");
+        if (cfg.skinInfoData.Count < BasicSkinCount)
+            throw new JsonException($"the skin table holds {cfg.skinInfoData.Count} rows; at least {BasicSkinCount} are needed");
     }
 
     // The index is refilled from the first rows whenever it does not hold exactly the basic count.

@@ -30,7 +30,7 @@ public sealed class ConstConfigTests
             PackagedAssets.Root = dir.FullName;
             using var log = Log.Capture();
             Assert.Null(ConstConfig.Load());
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("log switch \"ConstConfigData\" cannot be read: ", StringComparison.Ordinal));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("resource 'ConstConfigData' is malformed", StringComparison.Ordinal));
         }
         finally
         {

@@ -120,12 +120,28 @@ public sealed class SkinInfoDataConfigTests
     }
 
     [Theory]
-    [InlineData("ConfigInfos/NoSuchTable", "skin table \"ConfigInfos/NoSuchTable\" not found")]
-    [InlineData("../../etc/passwd", "skin table \"../../etc/passwd\" cannot be read: not a path inside the assets folder")]
-    public void A_missing_or_outside_table_asset_is_logged_and_gives_none(string path, string expected)
+    [InlineData("ConfigInfos/NoSuchTable", "resource 'ConfigInfos/NoSuchTable' not found")]
+    [InlineData("../../etc/passwd", "resource path '../../etc/passwd' is not a path inside Resources/")]
+    [InlineData("ConfigInfos/OneRow", "skin table \"ConfigInfos/OneRow\" is malformed: the skin table holds 1 rows")]
+    [InlineData("ConfigInfos/Broken", "resource 'ConfigInfos/Broken' is malformed")]
+    public void A_missing_outside_or_malformed_table_asset_is_logged_and_gives_none(string path, string expected)
     {
-        using var log = Log.Capture();
-        Assert.Null(SkinInfoDataConfig.Load(path));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith(expected, StringComparison.Ordinal));
+        var saved = PackagedAssets.Root;
+        var dir = Directory.CreateTempSubdirectory("inkwall-assets-");
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(dir.FullName, "Resources", "ConfigInfos")).FullName;
+            File.WriteAllText(Path.Combine(folder, "OneRow.json"), """{"skinInfoData": [{"ID": 0}]}""");
+            File.WriteAllText(Path.Combine(folder, "Broken.json"), """{"skinInfoData": [{"ID": "zero"}, {"ID": 1}]}""");
+            PackagedAssets.Root = dir.FullName;
+            using var log = Log.Capture();
+            Assert.Null(SkinInfoDataConfig.Load(path));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            PackagedAssets.Root = saved;
+            dir.Delete(true);
+        }
     }
 }
