@@ -142,7 +142,7 @@ public sealed class DebugPanel : EngineSystem
             Label(panel, "Empty", "No options registered.", y, 1f, 32, OffColor);
         foreach (var (category, options) in groups)
         {
-            Label(panel, "Category " + category, category, y, 1f, 36, new Color(1f, 0.83f, 0.35f));
+            Label(panel, "Category " + category, category, y, 1f, 40, new Color(1f, 0.83f, 0.35f));
             y += RowHeight;
             foreach (var o in options)
             {
@@ -159,12 +159,12 @@ public sealed class DebugPanel : EngineSystem
         var label = Node("Label", row, Vector2.Zero, new Vector2(0.55f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero)
             .GameObject.AddComponent<Text>();
         label.Content = option.Name;
-        label.FontSize = 34;
+        label.FontSize = 40;
         label.Color = Color.White;
         label.Alignment = TextAnchor.MiddleLeft;
         label.ResizeTextForBestFit = true;
         label.ResizeTextMinSize = 16;
-        label.ResizeTextMaxSize = 34;
+        label.ResizeTextMaxSize = 40;
         label.RaycastTarget = false;
         var r = new Row(this, option, row.GameObject);
         switch (option.Kind)

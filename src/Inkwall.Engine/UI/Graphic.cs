@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Rendering;
 
@@ -38,6 +39,7 @@ public abstract class Graphic : MonoBehaviour
         ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not on a UI object");
 
     /// <summary>Sets only the alpha of <see cref="Color"/> (fades).</summary>
+    [NotCopied]
     public float Alpha
     {
         get => Color.A;

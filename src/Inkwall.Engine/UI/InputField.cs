@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwall.Engine.Content;
 using Inkwall.Engine.Input;
 using Inkwall.Engine.Rendering;
 
@@ -58,6 +59,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
     public bool IsFocused { get; private set; }
 
     /// <summary>Caret index into the text, 0..length.</summary>
+    [NotCopied]
     public int CaretPosition
     {
         get => _caret;

@@ -130,8 +130,12 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
         return page;
     }
 
-    /// <summary>Adds a page made by <paramref name="create"/> (a template copy) at <paramref name="index"/>; returns it.</summary>
+    /// <summary>Adds a page made by <paramref name="create"/> at <paramref name="index"/>; returns it.</summary>
     public GameObject AddPage(Func<GameObject> create, int index = -1) => AddPage(create(), index);
+
+    /// <summary>Adds a copy of <paramref name="template"/> (a template or a live object) at <paramref name="index"/>; returns the copy.</summary>
+    public GameObject AddPageFromTemplate(GameObject template, int index = -1) =>
+        AddPage(GameObject.Instantiate(template, EnsureContent()), index);
 
     /// <summary>Removes and destroys the page at <paramref name="index"/>.</summary>
     public void RemovePage(int index)

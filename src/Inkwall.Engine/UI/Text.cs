@@ -110,14 +110,14 @@ public class Text : Graphic
         var top = max.Y - (size.Y - block) * f.Y;
         var ppu = ctx.PixelsPerUnit(rt);
         var pixelSize = layout.FontSize * ppu;
-        var glyphTop = Math.Max(0f, (layout.LineHeight / Math.Max(0.01f, LineSpacing) - layout.FontSize) * 0.5f);
         for (var i = 0; i < shown; i++)
         {
             var (line, width) = layout.Lines[i];
             if (line.Length == 0)
                 continue;
             var x = min.X + (size.X - width) * f.X;
-            var y = top - i * layout.LineHeight - glyphTop;
+            // The backend places the glyphs inside the line box whose top-left it is given.
+            var y = top - i * layout.LineHeight;
             ctx.Backend.DrawText(line, ctx.ToScreen(rt, new Vector2(x, y)), pixelSize, color);
         }
     }

@@ -28,11 +28,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
-        if (Graphic != null)
-            Graphic.Enabled = value;
+        // Templates and copies being built are outside a world: their graphic is synced at awake.
+        if (IsAttached && GameObject.World != null)
+            SyncGraphic();
     }
 
-    protected internal override void Awake()
+    protected internal override void Awake() => SyncGraphic();
+
+    private void SyncGraphic()
     {
         if (Graphic != null)
             Graphic.Enabled = _isOn;

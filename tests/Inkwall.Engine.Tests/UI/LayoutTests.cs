@@ -128,7 +128,7 @@ public sealed class LayoutTests : UIFixture
         Assert.Equal("Hi", d.Text);
         Assert.Equal(10f, d.Radius, 3);
         Assert.Equal(x, d.Position.X, 2);
-        Assert.Equal(y + 1f, d.Position.Y, 2);
+        Assert.Equal(y, d.Position.Y, 2);
     }
 
     [Fact]

@@ -166,4 +166,30 @@ public sealed class ScrollViewTests : UIFixture
         Host.RunFrame();
         Assert.Equal(btn.GameObject, UI.Raycast(_centre));
     }
+
+    [Fact]
+    public void PagesCopiedFromATemplateKeepTheirWidgets()
+    {
+        var template = new GameObject("Panel", ui: true);
+        var cell = ImageNode("cell", template.Transform, Vector2.Zero, new Vector2(200, 200), Color.Red);
+        cell.GameObject.AddComponent<Button>();
+        template.SetActive(false);
+
+        var page = _view.AddPageFromTemplate(template, 1);
+        page.SetActive(true);
+        Host.RunFrame();
+        Assert.Equal(4, _view.PageCount);
+        Assert.Same(page, _view.Pages[1]);
+        Assert.Equal("Panel(Clone)", page.Name);
+        var copy = page.Transform.Find("cell")!.GameObject;
+        Assert.NotSame(cell.GameObject, copy);
+        Assert.Equal(Color.Red, copy.GetComponent<Image>()!.Color);
+
+        var clicks = 0;
+        copy.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        _view.GoToScreen(1, animate: false);
+        Host.RunFrame();
+        Click(_centre);
+        Assert.Equal(1, clicks);
+    }
 }
