@@ -1,3 +1,4 @@
+using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 
 namespace Inkwall.Game.Framework;
@@ -5,24 +6,40 @@ namespace Inkwall.Game.Framework;
 /// <summary>Where the game's loaders get resources by path and copies of templates.</summary>
 public interface IAssetSource
 {
-    /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/> (no extension), or null.</summary>
-    object? Load(string path, Type type);
+    /// <summary>The resource at <paramref name="path"/> (no extension): a template, a text or a data asset; null when missing.</summary>
+    T? Load<T>(string path) where T : class;
 
-    /// <summary>The text resource at <paramref name="path"/>, or null.</summary>
-    string? LoadText(string path);
+    /// <summary>Whether a template exists at <paramref name="path"/>, without logging anything.</summary>
+    bool TemplateExists(string path);
 
-    /// <summary>A live copy of a template or object; null when no copy could be made.</summary>
+    /// <summary>A live copy of a template or object ("(Clone)" appended to its name); null when no copy could be made.</summary>
     GameObject? Instantiate(GameObject original);
 }
 
-/// <summary>The asset source the game's loaders use; bound at start-up (and by tests).</summary>
+/// <summary>The engine's resources under the packaged assets folder.</summary>
+public sealed class EngineAssets : IAssetSource
+{
+    public T? Load<T>(string path) where T : class => Resources.Load<T>(path);
+
+    public bool TemplateExists(string path) => Resources.Exists(path);
+
+    public GameObject? Instantiate(GameObject original) => original.IsDestroyed ? null : GameObject.Instantiate(original);
+}
+
+/// <summary>The asset source the game's loaders use: the engine's resources unless another is set (tests).</summary>
 public static class GameAssets
 {
-    public static IAssetSource? Source { get; set; }
+    private static IAssetSource? s_source;
 
-    public static T? Load<T>(string path) where T : class => Source?.Load(path, typeof(T)) as T;
+    public static IAssetSource Source
+    {
+        get => s_source ??= new EngineAssets();
+        set => s_source = value;
+    }
 
-    public static string? LoadText(string path) => Source?.LoadText(path);
+    public static T? Load<T>(string path) where T : class => Source.Load<T>(path);
 
-    public static GameObject? Instantiate(GameObject original) => Source?.Instantiate(original);
+    public static string? LoadText(string path) => Source.Load<string>(path);
+
+    public static GameObject? Instantiate(GameObject original) => Source.Instantiate(original);
 }

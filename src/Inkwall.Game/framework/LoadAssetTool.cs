@@ -13,7 +13,9 @@ public static class LoadAssetTool
     /// <summary>A copy of the skin model named like its template (no "(Clone)"); false and a logged error when missing.</summary>
     public static bool LoadModelSkin(int skinId, [NotNullWhen(true)] out GameObject? model)
     {
-        var template = GameAssets.Load<GameObject>(ModelSkinPath + skinId.ToString(CultureInfo.InvariantCulture));
+        var path = ModelSkinPath + skinId.ToString(CultureInfo.InvariantCulture);
+        // Asked quietly first: a missing skin is reported by the one line below.
+        var template = GameAssets.Source.TemplateExists(path) ? GameAssets.Load<GameObject>(path) : null;
         model = template == null ? null : GameAssets.Instantiate(template);
         if (model == null)
         {

@@ -19,13 +19,15 @@ internal sealed class FakeAssets : IAssetSource
         return go;
     }
 
-    public object? Load(string path, Type type)
+    public T? Load<T>(string path) where T : class
     {
         Loads.Add(path);
-        return Resources.TryGetValue(path, out var r) && type.IsInstanceOfType(r) ? r : null;
+        if (typeof(T) == typeof(string))
+            return Texts.GetValueOrDefault(path) as T;
+        return Resources.TryGetValue(path, out var r) ? r as T : null;
     }
 
-    public string? LoadText(string path) => Texts.GetValueOrDefault(path);
+    public bool TemplateExists(string path) => Resources.ContainsKey(path);
 
     public GameObject? Instantiate(GameObject original)
     {

@@ -21,7 +21,7 @@ public sealed class ObjectPoolTests : CoreServicesFixture
 
     public override void Dispose()
     {
-        GameAssets.Source = null;
+        GameAssets.Source = new EngineAssets();
         base.Dispose();
     }
 

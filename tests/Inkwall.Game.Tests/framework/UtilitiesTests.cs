@@ -13,7 +13,7 @@ public sealed class UtilitiesTests : CoreServicesFixture
 
     public override void Dispose()
     {
-        GameAssets.Source = null;
+        GameAssets.Source = new EngineAssets();
         base.Dispose();
     }
 
