@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Tweening;
 
 namespace Inkwall.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Inkwall.Engine.UI;
 /// interactable and blocks-raycasts hold only when every group above also allows it (unless a group
 /// ignores its parents).
 /// </summary>
-public sealed class CanvasGroup : MonoBehaviour
+public sealed class CanvasGroup : MonoBehaviour, IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Rendering;
+using Inkwall.Engine.Tweening;
 
 namespace Inkwall.Engine.UI;
 
@@ -20,7 +21,7 @@ public enum MaskInteraction
 /// <see cref="Color"/> and the alpha of the canvas groups above it. With <see cref="RaycastTarget"/> set it
 /// takes pointer events over its rect.
 /// </summary>
-public abstract class Graphic : MonoBehaviour
+public abstract class Graphic : MonoBehaviour, IColorTarget
 {
     public Color Color { get; set; } = Color.White;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Rendering;
+using Inkwall.Engine.Tweening;
 using Inkwall.Engine.UI;
 
 namespace Inkwall.Engine.Tests.UI;
@@ -216,5 +217,24 @@ public sealed class UIRenderTests : UIFixture
         b.Interactable = false;
         var d = Frame().Single(x => x.Kind == DrawKind.FillBox);
         Assert.Equal(b.DisabledColor, d.Color);
+    }
+
+    [Fact]
+    public void TweensFadeImagesAndGroupsAndFillBars()
+    {
+        var panel = Node("panel", Canvas.Transform, Vector2.Zero, new Vector2(500, 500));
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        var bar = ImageNode("bar", panel, Vector2.Zero, new Vector2(400, 100), Color.Red);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0;
+        bar.DOFillAmount(1, 1f).SetEase(Ease.Linear);
+        group.DOFade(0.5f, 1f).SetEase(Ease.Linear);
+        bar.DOFade(0.5f, 1f).SetEase(Ease.Linear);
+        Host.RunSeconds(0.5f);
+        Assert.InRange(bar.FillAmount, 0.45f, 0.55f);
+        Host.RunSeconds(0.6f);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(0.5f, group.Alpha);
+        Assert.Equal(0.25f, Backend.Calls.Single(c => c.Kind == DrawKind.FillBox).Color.A, 4);
     }
 }
