@@ -37,6 +37,18 @@ public sealed class CommittedConfigTests : IDisposable
         Assert.Equal(92, levels.Values.Select(r => r.LvText).Distinct().Count());
     }
 
+    [Fact]
+    public void Level_captions_stay_short_enough_for_one_caption_line()
+    {
+        foreach (var row in LevelCfgMgr.Instance.Dict.Values)
+        {
+            var text = LanguageCfgMgr.Instance.GetDataByID(row.LvText)!;
+            Assert.True(text.EN.Length <= 44, $"{row.LvText} EN: {text.EN}");
+            Assert.True(text.ROK.Length <= 28, $"{row.LvText} ROK: {text.ROK}");
+            Assert.True(text.CN.Length <= 20 && text.JPN.Length <= 22, $"{row.LvText} CN/JPN: {text.CN} / {text.JPN}");
+        }
+    }
+
     public static TheoryData<string> KeysTheCodeAsksFor()
     {
         var keys = new TheoryData<string> { "Level", "ADError", "SkinLockTip", "GetSkinTip" };
