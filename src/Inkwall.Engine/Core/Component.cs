@@ -38,6 +38,11 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Called after the object's layer changed. For engine components (colliders refilter).</summary>
+    internal virtual void OnLayerChanged()
+    {
+    }
+
     /// <summary>Called when the component is destroyed, after its destroy hook. For engine components.</summary>
     internal virtual void OnDestroyedInternal()
     {

@@ -53,12 +53,13 @@ public sealed partial class GameObject : EngineObject
             if (_layer == value)
                 return;
             _layer = value;
-            LayerChanged?.Invoke(this);
+            // Components are told directly: an event with one handler per collider would make every added
+            // collider cost more on an object that already has many (a drawn line has one per point).
+            foreach (var c in _components)
+                c.OnLayerChanged();
         }
     }
 
-    /// <summary>Raised after the layer changed (the physics module refilters fixtures).</summary>
-    internal event Action<GameObject>? LayerChanged;
 
     public Transform Transform { get; private set; }
 

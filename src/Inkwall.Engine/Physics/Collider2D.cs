@@ -141,18 +141,18 @@ public abstract class Collider2D : Behaviour
     {
         if (GameObject.World == null)
             return;
-        GameObject.LayerChanged += OnLayerChanged;
         Physics2DSystem.Of(GameObject.World).AddCollider(this);
     }
 
     internal override void InternalDisable()
     {
-        GameObject.LayerChanged -= OnLayerChanged;
         System?.RemoveCollider(this);
     }
 
-    private void OnLayerChanged(GameObject _)
+    internal override void OnLayerChanged()
     {
+        if (!IsRunning)
+            return;
         foreach (var f in Fixtures)
             AetherConvert.Refilter(f);
         System?.OnTriggerFlagChanged(this);

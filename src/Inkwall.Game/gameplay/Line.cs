@@ -48,10 +48,8 @@ public sealed class Line : MonoBehaviour
     {
         points.Add(point);
         pointsCount++;
-        var circle = GameObject.AddComponent<CircleCollider2D>();
-        circle.Offset = point;
-        circle.Radius = circleColliderRadius;
-        circle.Density = circleDensity;
+        // Configured before it joins the body, so its shape is built once.
+        GameObject.AddComponent(new CircleCollider2D { Offset = point, Radius = circleColliderRadius, Density = circleDensity });
         if (lineRenderer != null)
         {
             lineRenderer.PositionCount = pointsCount;
@@ -59,7 +57,12 @@ public sealed class Line : MonoBehaviour
         }
         // The collider keeps exactly the stroke's points; it appends the new segment instead of rebuilding.
         if (pointsCount >= 2 && edgeCollider != null)
-            edgeCollider.SetPoints(points);
+        {
+            if (edgeCollider.PointCount == pointsCount - 1)
+                edgeCollider.AddPoint(point);
+            else
+                edgeCollider.SetPoints(points);
+        }
     }
 
     /// <summary>The renderer's last position (2D), or zero when there is none.</summary>
