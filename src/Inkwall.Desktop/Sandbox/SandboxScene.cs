@@ -6,7 +6,6 @@ using Inkwall.Engine.Rendering;
 using Inkwall.Engine.UI;
 using Inkwall.Game.Gameplay;
 using UIText = Inkwall.Engine.UI.Text;
-using UITextAnchor = Inkwall.Engine.UI.TextAnchor;
 
 namespace Inkwall.Desktop.Sandbox;
 
@@ -145,7 +144,7 @@ public static class SandboxScene
         var text = label.AddComponent<UIText>();
         text.Content = "Button";
         text.FontSize = 26;
-        text.Alignment = UITextAnchor.MiddleCenter;
+        text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;
         var clicks = 0;
