@@ -52,9 +52,12 @@ public static class ComponentTypes
         if (s_Scanned != null && assemblies.Length == s_ScannedAssemblies)
             return s_Scanned;
         var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var engine = typeof(Component).Assembly;
+        var engineName = engine.GetName().Name;
         foreach (var a in assemblies)
         {
-            if (a.IsDynamic)
+            // Only the engine and assemblies built on it can hold components.
+            if (a.IsDynamic || (a != engine && !a.GetReferencedAssemblies().Any(r => r.Name == engineName)))
                 continue;
             Type?[] types;
             try

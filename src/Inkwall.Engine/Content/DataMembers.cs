@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Physics;
@@ -18,38 +19,70 @@ public sealed class NotCopiedAttribute : Attribute
 {
 }
 
-/// <summary>One settable member (field or property) of a component or plain data type.</summary>
+/// <summary>One settable member (field or property) of a component or plain data type, with compiled accessors.</summary>
 internal sealed class DataMember
 {
-    private readonly FieldInfo? _field;
-    private readonly PropertyInfo? _property;
+    private readonly Func<object, object?> _get;
+    private readonly Action<object, object?> _set;
 
     public DataMember(FieldInfo f)
+        : this(f.Name, f.FieldType, f.DeclaringType!, t => Expression.Field(t, f))
     {
-        _field = f;
-        Name = f.Name;
-        Type = f.FieldType;
     }
 
     public DataMember(PropertyInfo p)
+        : this(p.Name, p.PropertyType, p.DeclaringType!, t => Expression.Property(t, p))
     {
-        _property = p;
-        Name = p.Name;
-        Type = p.PropertyType;
+    }
+
+    private DataMember(string name, Type type, Type owner, Func<Expression, MemberExpression> access)
+    {
+        Name = name;
+        Type = type;
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        // Value-type owners would be unboxed to a copy; members of plain structs go through reflection instead.
+        var typed = owner.IsValueType ? (Expression)Expression.Unbox(target, owner) : Expression.Convert(target, owner);
+        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access(typed), typeof(object)), target).Compile();
+        _set = owner.IsValueType
+            ? SetByReflection(owner, name)
+            : Expression.Lambda<Action<object, object?>>(
+                Expression.Assign(access(typed), Expression.Convert(value, type)), target, value).Compile();
     }
 
     public string Name { get; }
 
     public Type Type { get; }
 
-    public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+    public object? Get(object target) => _get(target);
 
+    /// <summary>Sets the member; a null for a value-type member is refused with an ArgumentException.</summary>
     public void Set(object target, object? value)
     {
-        if (_field != null)
-            _field.SetValue(target, value);
-        else
-            _property!.SetValue(target, value);
+        if (value == null && Type.IsValueType && Nullable.GetUnderlyingType(Type) == null)
+            throw new ArgumentException($"null does not fit {Type.Name}");
+        try
+        {
+            _set(target, value);
+        }
+        catch (InvalidCastException e)
+        {
+            throw new ArgumentException(e.Message, e);
+        }
+        catch (Exception e) when (e is not ArgumentException and not InvalidOperationException)
+        {
+            // A setter's own failure, reported like reflection would.
+            throw new TargetInvocationException(e);
+        }
+    }
+
+    private static Action<object, object?> SetByReflection(Type owner, string name)
+    {
+        var f = owner.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        if (f != null)
+            return f.SetValue;
+        var p = owner.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!;
+        return p.SetValue;
     }
 }
 
@@ -147,8 +180,8 @@ internal static class DataMembers
                 continue;
             if (!f.IsPublic && !(includePrivateSerialized && f.IsDefined(typeof(SerializeFieldAttribute))))
                 continue;
-            if (f.Name.Contains('<'))
-                continue; // compiler-made backing field
+            if (f.Name.Contains('<') || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                continue; // compiler-made backing field, or code (callbacks are wired in code, not data)
             if (seen.Add(f.Name))
                 list.Add(new DataMember(f));
         }
@@ -156,7 +189,7 @@ internal static class DataMembers
         {
             if (p.GetIndexParameters().Length > 0 || p.GetMethod?.IsPublic != true || p.SetMethod?.IsPublic != true)
                 continue;
-            if (p.IsDefined(typeof(NotCopiedAttribute)) || Skipped.Contains((c, p.Name)))
+            if (p.IsDefined(typeof(NotCopiedAttribute)) || Skipped.Contains((c, p.Name)) || typeof(Delegate).IsAssignableFrom(p.PropertyType))
                 continue;
             if (seen.Add(p.Name))
                 list.Add(new DataMember(p));

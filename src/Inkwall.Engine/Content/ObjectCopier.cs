@@ -124,6 +124,9 @@ internal sealed class ObjectCopier
                 return value;
             case EngineObject eo:
                 return _map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case Delegate:
+                // A callback bound to the original's objects would act on them, not on the copy.
+                return null;
             case Gradient g:
             {
                 var ng = new Gradient();

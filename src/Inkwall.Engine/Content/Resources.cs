@@ -19,6 +19,7 @@ public static class Resources
     private static readonly string[] TextExtensions = { ".txt", ".json", ".csv", ".xml", ".bytes" };
     private static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
     private static string? s_AssetsRoot;
 
     /// <summary>The packaged assets folder (holding <c>Resources/</c>). Setting it clears the cache.</summary>
@@ -43,6 +44,8 @@ public static class Resources
     /// </summary>
     public static T? Load<T>(string path) where T : class
     {
+        if (Loaders.TryGetValue(typeof(T), out var loader))
+            return LoadCustom<T>(path, loader);
         if (typeof(T) == typeof(GameObject))
             return Load(path) as T;
         if (typeof(T) == typeof(TextAsset))
@@ -50,6 +53,45 @@ public static class Resources
         if (typeof(T) == typeof(string))
             return LoadText(path) as T;
         return LoadJson<T>(path);
+    }
+
+    /// <summary>
+    /// Lets another module load resources of type <typeparamref name="T"/> (sprites drawn from a description, say):
+    /// <paramref name="load"/> gets the normalised resource path and returns null when there is none. Results are cached.
+    /// </summary>
+    public static void RegisterLoader<T>(Func<string, T?> load) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        Loaders[typeof(T)] = p => load(p);
+        foreach (var k in Cache.Keys.Where(k => k.StartsWith("custom:" + typeof(T).AssemblyQualifiedName + ":", StringComparison.Ordinal)).ToArray())
+            Cache.Remove(k);
+    }
+
+    private static T? LoadCustom<T>(string path, Func<string, object?> loader) where T : class
+    {
+        var norm = Normalize(path);
+        if (norm == null)
+            return null;
+        var key = "custom:" + typeof(T).AssemblyQualifiedName + ":" + norm;
+        if (Cache.TryGetValue(key, out var hit))
+            return (T)hit;
+        object? value;
+        try
+        {
+            value = loader(norm);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"resource '{path}' ({typeof(T).Name}) failed to load: {e.Message}");
+            return null;
+        }
+        if (value is not T t)
+        {
+            Log.Error($"resource '{path}' not found (no {typeof(T).Name})");
+            return null;
+        }
+        Cache[key] = t;
+        return t;
     }
 
     /// <summary>The text of the text asset at <paramref name="path"/> (.txt, .json, .csv, .xml or .bytes), or null.</summary>

@@ -103,6 +103,8 @@ public sealed class Crate : MonoBehaviour
     [NotCopied]
     public int RunTimeOnly;
 
+    public Action? WhenOpened;
+
     public int Opened { get; private set; }
 
     public string LastWord { get; private set; } = "";

@@ -87,6 +87,7 @@ public sealed class InstantiateTests : IDisposable
         crate.RunTimeOnly = 99;
         crate.Enabled = false;
         crate.Open();
+        crate.WhenOpened = crate.Open;
 
         var copy = GameObject.Instantiate(root);
         var c = copy.GetComponent<Crate>()!;
@@ -100,6 +101,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(crate.Tint, c.Tint);
         Assert.Equal(0, c.RunTimeOnly);
         Assert.Equal(0, c.Opened);
+        Assert.Null(c.WhenOpened);
         Assert.False(c.Enabled);
     }
 

@@ -394,4 +394,46 @@ public sealed class TemplateTests : IDisposable
         _assets.Write("Prefabs/Registered", "{ \"components\": [ { \"type\": \"Box2\", \"Count\": 2 } ] }");
         Assert.Equal(2, Resources.Load("Prefabs/Registered")!.GetComponent<Crate>()!.Count);
     }
+
+    public sealed class Swatch
+    {
+        public string Path = "";
+    }
+
+    [Fact]
+    public void A_registered_loader_serves_its_type_once_per_path()
+    {
+        var calls = 0;
+        Resources.RegisterLoader(p =>
+        {
+            calls++;
+            return p.StartsWith("MMOImage/", StringComparison.Ordinal) ? new Swatch { Path = p } : null;
+        });
+        using var log = Log.Capture();
+
+        var a = Resources.Load<Swatch>("MMOImage\\TaskIcon\\star");
+        var b = Resources.Load<Swatch>("MMOImage/TaskIcon/star");
+        var none = Resources.Load<Swatch>("Elsewhere/star");
+
+        Assert.Equal("MMOImage/TaskIcon/star", a!.Path);
+        Assert.Same(a, b);
+        Assert.Null(none);
+        Assert.Equal(2, calls);
+        Assert.Contains("resource 'Elsewhere/star' not found (no Swatch)", log.Lines);
+    }
+
+    [Fact]
+    public void Unloading_a_template_reads_the_changed_file_and_old_copies_stay_as_they_were()
+    {
+        _assets.Write("Prefabs/Sign", "{ \"name\": \"Sign\", \"components\": [ { \"type\": \"Crate\", \"Label\": \"old\" } ] }");
+        var first = GameObject.Instantiate(Resources.Load("Prefabs/Sign")!);
+        _assets.Write("Prefabs/Sign", "{ \"name\": \"Sign\", \"components\": [ { \"type\": \"Crate\", \"Label\": \"new\" } ] }");
+
+        Assert.Equal("old", Resources.Load("Prefabs/Sign")!.GetComponent<Crate>()!.Label);
+        Resources.Unload("Prefabs\\Sign");
+        var second = GameObject.Instantiate(Resources.Load("Prefabs/Sign")!);
+
+        Assert.Equal("new", second.GetComponent<Crate>()!.Label);
+        Assert.Equal("old", first.GetComponent<Crate>()!.Label);
+    }
 }
