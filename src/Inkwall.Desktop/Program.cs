@@ -1,5 +1,6 @@
 using Inkwall.Desktop.Bench;
 using Inkwall.Desktop.Hosting;
+using Inkwall.Desktop.Sdk;
 using Inkwall.Engine.Content;
 using Inkwall.Engine.Storage;
 
@@ -46,6 +47,8 @@ public static class Program
         using var host = DesktopHost.Open(options, Console.Error);
         if (host == null)
             return 1;
+        // The vendor SDK's stand-in answers the game's Java calls on the desktop.
+        using var sdk = StandInSdk.Install(host.World, options.DataDir, new RaylibWindowMover());
         entry.Start(host.World, options);
         return host.Run();
     }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Inkwall.Engine.Logging;
+
+namespace Inkwall.Desktop.Sdk;
+
+/// <summary>Analytics as the stand-in records them: one JSON object per line in "events.jsonl", with a UTC timestamp.</summary>
+public sealed class EventLog
+{
+    public const string FileName = "events.jsonl";
+    private readonly object _sync = new();
+    private readonly Func<DateTime> _now;
+    private bool _warned;
+
+    public EventLog(string dataDir, Func<DateTime>? now = null)
+    {
+        FilePath = Path.Combine(dataDir, FileName);
+        _now = now ?? (() => DateTime.UtcNow);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Appends {"time", "event", "params"}; a failing disk is logged once and the game goes on.</summary>
+    public void Append(string eventName, IEnumerable<KeyValuePair<string, string>>? parameters = null)
+    {
+        var p = new JsonObject();
+        if (parameters != null)
+        {
+            foreach (var kv in parameters)
+                p[kv.Key] = kv.Value;
+        }
+        var line = new JsonObject
+        {
+            ["time"] = _now().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            ["event"] = eventName,
+            ["params"] = p,
+        }.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        lock (_sync)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                File.AppendAllText(FilePath, line + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_warned)
+                    Log.Warning("stand-in SDK: cannot write " + FilePath + ": " + e.Message);
+                _warned = true;
+            }
+        }
+    }
+}
