@@ -1,13 +1,13 @@
 using System.Numerics;
 using Inkwall.Engine.Core;
-using Inkwall.Engine.Input;
 using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Timing;
+using Inkwall.Engine.Tweening;
 
 namespace Inkwall.Desktop.Demo;
 
 /// <summary>
-/// The demo's objects. The camera shows 5.4 x 9.6 world units on the 540 x 960 canvas, 100 pixels per unit,
+/// The demo's world half (the widgets are in <see cref="DemoWidgets"/>). The camera shows 5.4 x 9.6 world units on the 540 x 960 canvas, 100 pixels per unit,
 /// so the canvas points below (top-left origin) are where a person, or a window test, finds each part.
 /// </summary>
 public static class DemoScene
@@ -42,8 +42,7 @@ public static class DemoScene
         Shapes();
         Images();
         LongLine();
-        Hole();
-        Button();
+        DemoWidgets.Build();
     }
 
     private static TextMesh Text(string name, string text, Vector2 canvas, float size, Color color)
@@ -98,7 +97,7 @@ public static class DemoScene
         var sprite = new GameObject("FadingImage").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(checker, 32f);
         sprite.Transform.Position = CanvasToWorld(new Vector2(90, 390));
-        sprite.GameObject.AddComponent<Fade>();
+        sprite.DOFade(0.1f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         // A quad with a water-like shader reading a named texture.
         var stripes = Texture2D.FromFunction(64, 64, (x, y) => new Color(0.5f + 0.5f * MathF.Sin(x * 0.3f), 0.5f + 0.5f * MathF.Cos(y * 0.3f), 0, 1));
@@ -131,40 +130,13 @@ public static class DemoScene
         {
             var t = i / (float)(N - 1);
             var a = t * MathF.PI * 12;
-            var r = 0.1f + t * 1.0f;
+            var r = 0.1f + t * 0.9f;
             line.SetPosition(i, new Vector3(MathF.Cos(a) * r * 2.2f, MathF.Sin(a) * r * 0.55f, 0));
         }
         line.StartWidth = 0.02f;
         line.EndWidth = 0.07f;
         line.ColorGradient = new Gradient(new Color(0.1f, 0.1f, 0.2f), new Color(0.85f, 0.25f, 0.3f));
-        line.Transform.Position = CanvasToWorld(new Vector2(270, 560));
-    }
-
-    private static void Hole()
-    {
-        var hole = new GameObject("MaskedHole").AddComponent<HoleOverlay>();
-        hole.SortingOrder = 10;
-    }
-
-    private static void Button()
-    {
-        var go = new GameObject("Button");
-        go.Transform.Position = CanvasToWorld(ButtonCenter);
-        var bg = go.AddComponent<ShapeRenderer>();
-        bg.Shape = ShapeKind.RoundedBox;
-        bg.Size = ButtonSize / 100f;
-        bg.CornerRadius = 0.25f;
-        bg.Color = ButtonIdle;
-        bg.OutlineWidth = 0.04f;
-        bg.OutlineColor = new Color(0.3f, 0.2f, 0.1f);
-        bg.SortingOrder = 20;
-        var label = new GameObject("Label").AddComponent<TextMesh>();
-        label.Transform.SetParent(go.Transform, false);
-        label.Text = "Tap me";
-        label.FontSize = 0.32f;
-        label.Color = Color.White;
-        label.SortingOrder = 21;
-        go.AddComponent<DemoButton>().Init(bg, label);
+        line.Transform.Position = CanvasToWorld(new Vector2(270, 540));
     }
 
     private const string WaterShader = """
@@ -189,63 +161,5 @@ public static class DemoScene
         public float Speed;
 
         protected override void Update() => Transform.Rotate2D(Speed * Time.DeltaTime);
-    }
-
-    private sealed class Fade : MonoBehaviour
-    {
-        protected override void Update()
-        {
-            var r = GetComponent<SpriteRenderer>()!;
-            r.Color = Color.White.WithAlpha(0.5f + 0.5f * MathF.Cos(Time.TimeSinceStart * 2f));
-        }
-    }
-
-    /// <summary>A dark band with a round hole cut by the stencil: the hole writes 1, the band draws where it is not 1.</summary>
-    private sealed class HoleOverlay : Renderer
-    {
-        protected override void Render(RenderContext context)
-        {
-            var b = context.Backend;
-            var t = (float)World.Current.Time.Time;
-            var centre = new Vector2(270 + 150 * MathF.Sin(t * 0.8f), 700);
-            b.ClearStencil();
-            b.SetStencil(new StencilState(true, StencilCompare.Always, 1, 0xFF, 0xFF, StencilOp.Replace, ColorWrite: false));
-            b.FillCircle(centre, 45, Color.White);
-            b.SetStencil(new StencilState(true, StencilCompare.NotEqual, 1, 0xFF, 0x00, StencilOp.Keep));
-            b.FillBox(new Vector2(270, 700), new Vector2(500, 110), 0, new Color(0.1f, 0.1f, 0.15f, 0.85f));
-            b.SetStencil(StencilState.Disabled);
-        }
-    }
-
-    /// <summary>A world-space button: pulses, and each click counts and flips its colour.</summary>
-    public sealed class DemoButton : MonoBehaviour
-    {
-        private ShapeRenderer? _bg;
-        private TextMesh? _label;
-
-        public int Clicks { get; private set; }
-
-        internal void Init(ShapeRenderer bg, TextMesh label)
-        {
-            _bg = bg;
-            _label = label;
-        }
-
-        protected override void Update()
-        {
-            var s = 1f + 0.04f * MathF.Sin(Time.TimeSinceStart * 4f);
-            Transform.LocalScale = new Vector3(s, s, 1);
-            var cam = Camera.Main;
-            if (cam == null || _bg == null || _label == null || !PointerInput.GetMouseButtonDown(0))
-                return;
-            var p = cam.ScreenToWorldPoint(new Vector3(PointerInput.MousePosition, 0));
-            var local = p - Transform.Position;
-            var half = _bg.Size * s / 2;
-            if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Y) > half.Y)
-                return;
-            Clicks++;
-            _label.Text = Clicks == 1 ? "Clicked once" : $"Clicked {Clicks} times";
-            _bg.Color = Clicks % 2 == 1 ? ButtonPressed : ButtonIdle;
-        }
     }
 }

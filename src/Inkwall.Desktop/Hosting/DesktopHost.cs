@@ -3,6 +3,7 @@ using Inkwall.Desktop.Input;
 using Inkwall.Desktop.Rendering;
 using Inkwall.Desktop.Text;
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Debug;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Timing;
@@ -44,6 +45,8 @@ public sealed class DesktopHost : IDisposable
         var render = RenderSystem.Of(World);
         render.Backend = _backend;
         render.TextMeasurer = new RaylibTextMeasurer(glyphs);
+        // F12 shows the debug panel in every scene the window runs.
+        DebugPanel.Of(World);
     }
 
     public World World { get; }

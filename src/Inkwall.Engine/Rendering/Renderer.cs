@@ -1,12 +1,13 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Tweening;
 
 namespace Inkwall.Engine.Rendering;
 
 /// <summary>
 /// Something the world pass draws. Renderers draw in ascending <see cref="SortingOrder"/>, then in hierarchy
-/// order (depth-first, parents before children, siblings in order).
+/// order (depth-first, parents before children, siblings in order). Colour and alpha tweens work on any renderer.
 /// </summary>
-public abstract class Renderer : MonoBehaviour
+public abstract class Renderer : MonoBehaviour, IColorTarget
 {
     /// <summary>Higher orders draw on top.</summary>
     public int SortingOrder { get; set; }

@@ -32,7 +32,7 @@ public sealed class DemoWindowTests
         var g = w.Geometry();
         Assert.Equal((540, 960), (g.W, g.H));
 
-        var (bx, by) = Px(w, new Vector2(270, 940));
+        var (bx, by) = Px(w, new Vector2(480, 945));
         Assert.True(shot.IsNear(bx, by, Background, 6), $"background expected at the canvas bottom, got {shot[bx, by]}");
         // Shape row: the grey circle, the capsule's green, the outline around the circle.
         var (cx, cy) = Px(w, new Vector2(70, 260));
@@ -138,6 +138,38 @@ public sealed class DemoWindowTests
         var clicked = w.Screenshot("resized-" + name + "-clicked");
         var (px, py) = Px(w, DemoScene.ButtonCenter - new Vector2(95, 0));
         Assert.True(clicked.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 20), $"the click through the letterbox missed the button: {clicked[px, py]}");
+    }
+
+    [Fact]
+    public void Swiping_the_paged_list_shows_the_next_page()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(300);
+        var centre = new Vector2(150, 690);
+        var (cx, cy) = Px(w, centre + new Vector2(-90, 30));
+        var first = w.Screenshot("paged-list-first");
+        Assert.True(first.IsNear(cx, cy, (242, 153, 128), 16), $"first page's colour expected, got {first[cx, cy]}");
+
+        w.Drag(centre + new Vector2(100, 0), centre - new Vector2(100, 0), 10);
+        w.Settle(500);
+        var second = w.Screenshot("paged-list-second");
+        Assert.True(second.IsNear(cx, cy, (140, 191, 242), 16), $"second page's colour expected after the swipe, got {second[cx, cy]}");
+    }
+
+    [Fact]
+    public void Typing_into_the_input_field_shows_the_text()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(300);
+        var field = new Vector2(300, 925);
+        var (fx, fy) = Px(w, field - new Vector2(180, 14));
+        static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 100;
+        var before = w.Screenshot("input-before").Count(fx, fy, 200, 28, Ink);
+        w.Click(field);
+        w.Type("Hello 42");
+        w.Settle(300);
+        var after = w.Screenshot("input-typed").Count(fx, fy, 200, 28, Ink);
+        Assert.True(after > before + 80, $"typed text did not appear: {before} -> {after} ink pixels");
     }
 
     [Fact]

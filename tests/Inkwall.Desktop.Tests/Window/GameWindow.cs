@@ -205,6 +205,13 @@ public sealed class GameWindow : IDisposable
         Settle(150);
     }
 
+    /// <summary>Types text into the focused window, a key at a time.</summary>
+    public void Type(string text)
+    {
+        Xdo("type", "--delay", "40", text);
+        Settle(150);
+    }
+
     public void KeyPress(string key)
     {
         Xdo("key", "--window", WindowId, key);
