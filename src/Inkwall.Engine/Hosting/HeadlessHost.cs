@@ -1,3 +1,4 @@
+using Inkwall.Engine.Audio;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Input;
 using Inkwall.Engine.Timing;
@@ -23,7 +24,12 @@ public sealed class HeadlessHost : IDisposable
             DeviceModel = "Headless",
         };
         World.MakeCurrent();
+        Audio = new HeadlessAudioBackend();
+        AudioSystem.Of(World).Backend = Audio;
     }
+
+    /// <summary>Records every sound played and stopped, so tests can assert on them.</summary>
+    public HeadlessAudioBackend Audio { get; }
 
     public World World { get; }
 
