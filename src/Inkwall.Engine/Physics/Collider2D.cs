@@ -28,6 +28,8 @@ public abstract class Collider2D : Behaviour
     internal Body? OwnStatic;
     internal readonly List<Fixture> Fixtures = new();
     internal int SyncedVersion = -1;
+    internal int AttachedIndex = -1;
+    internal bool BuildPending;
     internal Matrix3x2 ToHost = Matrix3x2.Identity;
 
     /// <summary>A trigger reports overlaps and does not collide.</summary>
@@ -97,6 +99,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>True when any of this collider's shapes contains the world point.</summary>
     public bool OverlapPoint(Vector2 point)
     {
+        System?.FlushShapes();
         var p = point.ToA();
         foreach (var f in Fixtures)
         {

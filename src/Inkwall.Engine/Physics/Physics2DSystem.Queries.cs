@@ -42,6 +42,7 @@ public sealed partial class Physics2DSystem
 
     private void Candidates(Vector2 lower, Vector2 upper)
     {
+        FlushShapes();
         _queryHits.Clear();
         var aabb = new AABB(lower, upper);
         Aether.QueryAABB(_queryCallback, ref aabb);
@@ -188,6 +189,7 @@ public sealed partial class Physics2DSystem
         if (float.IsInfinity(distance))
             distance = 1e6f;
         var dir = NVector2.Normalize(direction);
+        FlushShapes();
         _rayMask = layerMask;
         _rayBest = null;
         _rayFraction = 1f;

@@ -23,6 +23,7 @@ public sealed partial class Physics2DSystem : EngineSystem
     private readonly List<Collider2D> _staticColliders = new();
     private readonly List<Joint2D> _joints = new();
     private readonly List<Shape> _shapeBuffer = new();
+    private readonly List<Collider2D> _pendingBuilds = new();
     private readonly uint[] _layerMasks = new uint[32];
     private Vector2 _gravity = new(0f, -9.81f);
     private SolverIterations _iterations;
@@ -170,9 +171,17 @@ public sealed partial class Physics2DSystem : EngineSystem
             return;
         _bodies.Remove(rb);
         var colliders = rb.Attached.ToArray();
-        foreach (var c in colliders)
-            Detach(c);
+        // Removing the library body drops all its shapes at once; the colliders then only forget them.
         Aether.Remove(rb.Body);
+        foreach (var c in colliders)
+        {
+            c.Fixtures.Clear();
+            c.AttachedTo = null;
+            c.AttachedIndex = -1;
+        }
+        rb.Attached.Clear();
+        rb.ChildAttached.Clear();
+        rb.KinematicTriggerCount = 0;
         rb.ForgetBody();
         foreach (var c in colliders)
         {
@@ -215,23 +224,79 @@ public sealed partial class Physics2DSystem : EngineSystem
             OnBodyTypeChanged(c.AttachedTo);
     }
 
-    /// <summary>Rebuilds a collider's shapes on its current host (a setting changed).</summary>
+    /// <summary>Marks a collider's shapes for rebuilding (a setting changed); built before the next step or query.</summary>
     internal void RebuildCollider(Collider2D c)
     {
-        if (c.System != this)
+        if (c.System != this || c.BuildPending)
             return;
-        Reattach(c);
+        c.BuildPending = true;
+        _pendingBuilds.Add(c);
     }
 
     /// <summary>Adds the segments appended to an edge collider since its last build.</summary>
     internal void AppendShapes(EdgeCollider2D edge)
     {
+        if (edge.System != this || edge.BuildPending)
+            return;
         var host = edge.AttachedTo?.Body ?? edge.OwnStatic;
-        if (edge.System != this || host == null)
+        if (host == null)
             return;
         _shapeBuffer.Clear();
         edge.BuildAppended(_shapeBuffer);
         AddFixtures(edge, host);
+    }
+
+    /// <summary>
+    /// Builds every shape asked for since the last call. Setting several properties of a new collider thus costs
+    /// one build; runs before each step and each query.
+    /// </summary>
+    internal void FlushShapes()
+    {
+        for (var i = 0; i < _pendingBuilds.Count; i++)
+        {
+            var c = _pendingBuilds[i];
+            if (!c.BuildPending)
+                continue;
+            c.BuildPending = false;
+            if (c.System != this)
+                continue;
+            Build(c);
+        }
+        _pendingBuilds.Clear();
+    }
+
+    private void Build(Collider2D c)
+    {
+        var rb = c.AttachedTo;
+        var host = rb?.Body ?? c.OwnStatic;
+        if (host == null)
+            return;
+        RemoveFixtures(c, host);
+        var hostTransform = rb != null ? rb.Transform : c.Transform;
+        if (c.OwnStatic != null)
+        {
+            var p = c.Transform.Position;
+            host.SetTransform(new AVector2(p.X, p.Y), c.Transform.Angle2D * AetherConvert.Deg2Rad);
+        }
+        c.ToHost = ComputeToHost(c.Transform, hostTransform);
+        c.SyncedVersion = c.Transform.Version;
+        _shapeBuffer.Clear();
+        c.BuildShapes(c.ToHost, _shapeBuffer);
+        AddFixtures(c, host);
+    }
+
+    private static void RemoveFixtures(Collider2D c, Body host)
+    {
+        // An object going inactive takes its body down right after: leave the shapes for that one removal.
+        var doomed = c.AttachedTo != null && !c.AttachedTo.GameObject.ActiveInHierarchy;
+        if (!doomed)
+        {
+            foreach (var f in c.Fixtures)
+                host.Remove(f);
+        }
+        c.Fixtures.Clear();
+        if (c.AttachedTo != null)
+            c.AttachedTo.MassDirty = true;
     }
 
     private void Reattach(Collider2D c)
@@ -240,44 +305,35 @@ public sealed partial class Physics2DSystem : EngineSystem
         Attach(c);
     }
 
+    /// <summary>Joins the collider to its host (nearest body, or a static body of its own); shapes are built later.</summary>
     private void Attach(Collider2D c)
     {
         var rb = c.FindBody();
         if (rb != null && rb.Body == null)
             rb = null; // not yet simulated: it takes the collider over when it enables
-        var rb2 = rb;
-        Body host;
-        Transform hostTransform;
-        if (rb2 != null)
+        if (rb != null)
         {
-            host = rb2.Body!;
-            hostTransform = rb2.Transform;
-            c.AttachedTo = rb2;
-            rb2.Attached.Add(c);
-            if (c.GameObject != rb2.GameObject)
-                rb2.ChildAttached.Add(c);
+            c.AttachedTo = rb;
+            c.AttachedIndex = rb.Attached.Count;
+            rb.Attached.Add(c);
+            if (c.GameObject != rb.GameObject)
+                rb.ChildAttached.Add(c);
+            if (c.IsTrigger)
+                rb.KinematicTriggerCount++;
+            rb.MassDirty = true;
         }
         else
         {
             var p = c.Transform.Position;
-            host = new Body { BodyType = BodyType.Static, Tag = c, IgnoreCCD = true };
+            var host = new Body { BodyType = BodyType.Static, Tag = c, IgnoreCCD = true };
             Aether.Add(host);
             host.SetTransform(new AVector2(p.X, p.Y), c.Transform.Angle2D * AetherConvert.Deg2Rad);
             c.OwnStatic = host;
-            hostTransform = c.Transform;
+            c.AttachedIndex = _staticColliders.Count;
             _staticColliders.Add(c);
         }
-        c.ToHost = ComputeToHost(c.Transform, hostTransform);
         c.SyncedVersion = c.Transform.Version;
-        _shapeBuffer.Clear();
-        c.BuildShapes(c.ToHost, _shapeBuffer);
-        AddFixtures(c, host);
-        if (rb2 != null)
-        {
-            if (c.IsTrigger)
-                rb2.KinematicTriggerCount++;
-            rb2.MassDirty = true;
-        }
+        RebuildCollider(c);
     }
 
     private void AddFixtures(Collider2D c, Body host)
@@ -304,17 +360,14 @@ public sealed partial class Physics2DSystem : EngineSystem
         {
             Aether.Remove(c.OwnStatic);
             c.OwnStatic = null;
-            _staticColliders.Remove(c);
+            SwapRemove(_staticColliders, c);
         }
         else if (c.AttachedTo != null)
         {
             var rb = c.AttachedTo;
             if (rb.Body != null)
-            {
-                foreach (var f in c.Fixtures)
-                    rb.Body.Remove(f);
-            }
-            rb.Attached.Remove(c);
+                RemoveFixtures(c, rb.Body);
+            SwapRemove(rb.Attached, c);
             if (c.GameObject != rb.GameObject)
                 rb.ChildAttached.Remove(c);
             if (c.IsTrigger)
@@ -323,6 +376,25 @@ public sealed partial class Physics2DSystem : EngineSystem
         }
         c.Fixtures.Clear();
         c.AttachedTo = null;
+        c.AttachedIndex = -1;
+    }
+
+    /// <summary>O(1) removal from a list where each collider knows its index.</summary>
+    private static void SwapRemove(List<Collider2D> list, Collider2D c)
+    {
+        var i = c.AttachedIndex;
+        if (i < 0 || i >= list.Count || list[i] != c)
+        {
+            list.Remove(c);
+            return;
+        }
+        var last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].AttachedIndex = i;
+        }
+        list.RemoveAt(last);
     }
 
     /// <summary>Maps the collider object's local space into the host body's frame (position and angle, no scale).</summary>
@@ -386,7 +458,9 @@ public sealed partial class Physics2DSystem : EngineSystem
 
     private void Step(float dt)
     {
+        FlushShapes();
         SyncFromTransforms(dt);
+        FlushShapes();
         Aether.Step(dt, ref _iterations);
         // Forces act for one step only.
         Aether.ClearForces();

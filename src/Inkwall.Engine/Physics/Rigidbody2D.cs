@@ -121,11 +121,7 @@ public sealed class Rigidbody2D : Behaviour
         {
             if (Body != null && _bodyType == RigidbodyType2D.Dynamic)
             {
-                if (MassDirty)
-                {
-                    MassDirty = false;
-                    ApplyMass();
-                }
+                EnsureMass();
                 return Body.Mass;
             }
             return _useAutoMass ? ComputeAutoMass() : _mass;
@@ -245,7 +241,14 @@ public sealed class Rigidbody2D : Behaviour
     public Vector2 WorldCenterOfMass => Body != null ? Body.WorldCenter.ToN() : Position;
 
     /// <summary>Rotational inertia about the centre of mass (kg m²).</summary>
-    public float Inertia => Body?.Inertia ?? 0f;
+    public float Inertia
+    {
+        get
+        {
+            _ = Mass; // brings pending shapes and mass up to date
+            return Body?.Inertia ?? 0f;
+        }
+    }
 
     /// <summary>
     /// Adds a force (default: applied over the next step, scaled by the inverse mass, cleared afterwards) or an
@@ -255,6 +258,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic || !_simulated)
             return;
+        EnsureMass();
         if (mode == ForceMode2D.Impulse)
             Body.ApplyLinearImpulse(force.ToA());
         else
@@ -266,6 +270,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic || !_simulated)
             return;
+        EnsureMass();
         if (mode == ForceMode2D.Impulse)
             Body.ApplyLinearImpulse(force.ToA(), position.ToA());
         else
@@ -277,6 +282,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic || !_simulated || _freezeRotation)
             return;
+        EnsureMass();
         if (mode == ForceMode2D.Impulse)
             Body.ApplyAngularImpulse(torque);
         else
@@ -391,6 +397,17 @@ public sealed class Rigidbody2D : Behaviour
         System = null;
         HasMoveTarget = false;
         HasRotationTarget = false;
+    }
+
+    /// <summary>Builds pending shapes and recomputes the mass if they changed.</summary>
+    private void EnsureMass()
+    {
+        System?.FlushShapes();
+        if (MassDirty)
+        {
+            MassDirty = false;
+            ApplyMass();
+        }
     }
 
     /// <summary>Recomputes the mass after shapes changed, honouring automatic mass.</summary>

@@ -19,6 +19,8 @@ public sealed class EdgeTests : PhysicsFixture
         var go = new GameObject("line");
         go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var e = Edge(go, new Vector2(0, 0), new Vector2(1, 0));
+        e.EdgeRadius = 0.1f;
+        Step();
         Assert.Single(e.Fixtures);
         var first = e.Fixtures[0];
 
@@ -26,25 +28,46 @@ public sealed class EdgeTests : PhysicsFixture
         for (var i = 2; i < 50; i++)
         {
             points.Add(new Vector2(i, i % 2));
-            // The drawer hands over a fresh copy of the whole list at every point.
+            // The drawer hands over a fresh copy of the whole list at every point, and casts in between.
             e.SetPoints(points.ToArray());
+            Physics2D.OverlapCircle(new Vector2(-5, -5), 0.1f);
+            Assert.Equal(i, e.Fixtures.Count);
         }
         e.AddPoint(new Vector2(50, 0));
         Assert.Equal(50, e.Fixtures.Count);
         Assert.Equal(51, e.PointCount);
         Assert.Same(first, e.Fixtures[0]);
         Assert.Equal(points.Append(new Vector2(50, 0)), e.Points);
+        Assert.True(Physics2D.CircleCast(new Vector2(49.5f, 2), 0.1f, new Vector2(0, -1), 5f).Collider == e, "the appended segment collides");
 
         // Not a prefix: every segment is built anew.
         e.SetPoints(new[] { new Vector2(0, 1), new Vector2(1, 1) });
+        Step();
         Assert.Single(e.Fixtures);
         Assert.NotSame(first, e.Fixtures[0]);
+    }
+
+    [Fact]
+    public void SeveralSettingsOfANewColliderCostOneBuild()
+    {
+        var go = new GameObject("line");
+        go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var circle = go.AddComponent<CircleCollider2D>();
+        circle.Offset = new Vector2(3, 0);
+        circle.Radius = 0.25f;
+        circle.Density = 2;
+        Assert.Empty(circle.Fixtures);
+        // Any query sees the collider as set.
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(3.2f, 0)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(3.3f, 0)));
+        Assert.Single(circle.Fixtures);
     }
 
     [Fact]
     public void RepeatedPointsMakeNoZeroLengthSegments()
     {
         var e = Edge(new GameObject("line"), new Vector2(0, 0), new Vector2(0, 0), new Vector2(1, 0));
+        Step();
         Assert.Single(e.Fixtures);
         Assert.Equal(3, e.PointCount);
     }
@@ -91,10 +114,9 @@ public sealed class EdgeTests : PhysicsFixture
             if (points.Count > 1)
                 e.SetPoints(points.ToArray());
         }
-        var bodies = System.Aether.BodyList.Count;
-        Assert.Equal(1, bodies);
-        Assert.Equal(200 + 199, line.GetComponent<Rigidbody2D>()!.Body!.FixtureList.Count);
         Step();
+        Assert.Single(System.Aether.BodyList);
+        Assert.Equal(200 + 199, line.GetComponent<Rigidbody2D>()!.Body!.FixtureList.Count);
         EngineObject.Destroy(line);
         Step();
         Assert.Empty(System.Aether.BodyList);
