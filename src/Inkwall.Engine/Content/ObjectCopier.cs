@@ -18,6 +18,15 @@ internal sealed class ObjectCopier
     /// <summary>Copies <paramref name="source"/> and its subtree; the copy is detached and keeps the source's name.</summary>
     public static GameObject CopyTree(GameObject source) => new ObjectCopier().Copy(source);
 
+    /// <summary>As <see cref="CopyTree(GameObject)"/>, and gives the copy of one of the tree's components.</summary>
+    public static GameObject CopyTree(GameObject source, Component part, out Component? partCopy)
+    {
+        var copier = new ObjectCopier();
+        var root = copier.Copy(source);
+        partCopy = copier._map.TryGetValue(part, out var c) ? (Component)c : null;
+        return root;
+    }
+
     private GameObject Copy(GameObject source)
     {
         var pairs = new List<(Component From, Component To)>();

@@ -236,7 +236,31 @@ public static class Resources
         return norm;
     }
 
-    private static string FileOf(string norm, string ext) => Path.Combine(ResourcesRoot, norm) + ext;
+    /// <summary>
+    /// The file for a resource path. Paths match case-insensitively, as the game's paths were written for
+    /// a platform where they do; a match that differs only in case is warned about so it can be fixed.
+    /// </summary>
+    private static string FileOf(string norm, string ext)
+    {
+        var exact = Path.Combine(ResourcesRoot, norm) + ext;
+        if (File.Exists(exact))
+            return exact;
+        var dir = ResourcesRoot;
+        var parts = (norm + ext).Split('/');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!Directory.Exists(dir))
+                return exact;
+            var last = i == parts.Length - 1;
+            var found = (last ? Directory.EnumerateFiles(dir) : Directory.EnumerateDirectories(dir))
+                .FirstOrDefault(p => string.Equals(Path.GetFileName(p), parts[i], StringComparison.OrdinalIgnoreCase));
+            if (found == null)
+                return exact;
+            dir = found;
+        }
+        Log.Warning($"resource '{norm}' matched {dir} only by ignoring case");
+        return dir;
+    }
 
     private static string FindAssetsRoot()
     {

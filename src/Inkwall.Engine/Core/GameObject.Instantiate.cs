@@ -40,9 +40,12 @@ public sealed partial class GameObject
     {
         ArgumentNullException.ThrowIfNull(original);
         var src = original.GameObject;
-        var index = src.Components.Where(c => !c.IsDestroyed).ToList().IndexOf(original);
-        var copy = Instantiate(src, parent, worldPositionStays);
-        return (T)copy.Components[index];
+        if (src.IsDestroyed || original.IsDestroyed)
+            throw new ArgumentException($"cannot copy '{src.Name}': it was destroyed", nameof(original));
+        var copy = ObjectCopier.CopyTree(src, original, out var part);
+        copy.Name = src.Name + "(Clone)";
+        Place(copy, parent, worldPositionStays, null);
+        return part as T ?? throw new InvalidOperationException($"{typeof(T).Name} on '{src.Name}' could not be copied");
     }
 
     /// <summary>Puts a detached copy into the world (under a parent or as a root) and runs its awake/enable hooks.</summary>

@@ -436,4 +436,16 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("new", second.GetComponent<Crate>()!.Label);
         Assert.Equal("old", first.GetComponent<Crate>()!.Label);
     }
+
+    [Fact]
+    public void A_path_that_differs_only_in_case_still_loads_with_a_warning()
+    {
+        _assets.Write("Prefabs/Level/Basic/Level_1", "{ \"name\": \"Level_1\" }");
+        using var log = Log.Capture();
+
+        var level = Resources.Load("prefabs/level/basic/LEVEL_1");
+
+        Assert.Equal("Level_1", level!.Name);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("only by ignoring case"));
+    }
 }
