@@ -34,8 +34,9 @@ public sealed class CanvasGroup : MonoBehaviour, IAlphaTarget
         var a = 1f;
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            for (var ci = 0; ci < t.GameObject.Components.Count; ci++)
             {
+                var c = t.GameObject.Components[ci];
                 if (c is CanvasGroup g && g.IsActiveAndEnabled)
                 {
                     a *= g._alpha;
@@ -57,8 +58,9 @@ public sealed class CanvasGroup : MonoBehaviour, IAlphaTarget
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            for (var ci = 0; ci < t.GameObject.Components.Count; ci++)
             {
+                var c = t.GameObject.Components[ci];
                 if (c is CanvasGroup g && g.IsActiveAndEnabled)
                 {
                     if (!allows(g))

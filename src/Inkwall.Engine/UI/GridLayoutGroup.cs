@@ -21,6 +21,7 @@ public enum GridConstraint
 /// </summary>
 public sealed class GridLayoutGroup : MonoBehaviour
 {
+    private readonly List<RectTransform> _children = new();
     private bool _registered;
 
     public Vector2 CellSize { get; set; } = new(100, 100);
@@ -89,9 +90,11 @@ public sealed class GridLayoutGroup : MonoBehaviour
         var rt = GameObject.RectTransform;
         if (rt == null)
             return;
-        var children = new List<RectTransform>();
-        foreach (var c in rt.Children)
+        var children = _children;
+        children.Clear();
+        for (var ci = 0; ci < rt.Children.Count; ci++)
         {
+            var c = rt.Children[ci];
             if (c is RectTransform crt && c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed)
                 children.Add(crt);
         }

@@ -52,7 +52,25 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
     /// <summary>Scroll offset in canvas units (0 shows the first page, page i at i × page length).</summary>
     public float ScrollPosition => _pos;
 
-    public int PageCount => Pages.Count;
+    public int PageCount
+    {
+        get
+        {
+            if (Content == null)
+                return 0;
+            var n = 0;
+            for (var ci = 0; ci < Content.Children.Count; ci++)
+            {
+                var c = Content.Children[ci];
+                if (!c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>True when page <paramref name="index"/> overlaps the view at the current scroll position.</summary>
+    public bool IsPageInView(int index) => MathF.Abs(index * PageLength - _pos) < PageLength - 1e-3f;
 
     /// <summary>The page objects in order (the children of the content node).</summary>
     public IReadOnlyList<GameObject> Pages
@@ -62,8 +80,9 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
             var list = new List<GameObject>();
             if (Content == null)
                 return list;
-            foreach (var c in Content.Children)
+            for (var ci = 0; ci < Content.Children.Count; ci++)
             {
+                var c = Content.Children[ci];
                 if (!c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending)
                     list.Add(c.GameObject);
             }
@@ -283,18 +302,22 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
     {
         if (Content == null)
             return;
-        var pages = Pages;
         var view = View.Size;
         var len = PageLength;
-        if (!_gliding && !_dragging && pages.Count > 0)
+        var count = PageCount;
+        if (!_gliding && !_dragging && count > 0)
         {
-            CurrentPage = Math.Clamp(CurrentPage, 0, pages.Count - 1);
+            CurrentPage = Math.Clamp(CurrentPage, 0, count - 1);
             _pos = CurrentPage * len;
         }
-        for (var i = 0; i < pages.Count; i++)
+        var i = -1;
+        for (var ci = 0; ci < Content.Children.Count; ci++)
         {
-            var rt = pages[i].RectTransform;
-            if (rt == null)
+            var c = Content.Children[ci];
+            if (c.GameObject.IsDestroyed || c.GameObject.IsDestroyPending)
+                continue;
+            i++;
+            if (c is not RectTransform rt)
                 continue;
             if (Horizontal)
                 Place(rt, new Vector2(0, 0), new Vector2(0, 1), new Vector2(view.X, 0), new Vector2(i * len + len * 0.5f, 0));

@@ -40,6 +40,7 @@ public sealed class UIDrawContext
     /// <summary>Unscaled seconds since start (caret blinking).</summary>
     public float Time { get; internal set; }
 
+
     internal void BeginCanvas(Canvas canvas)
     {
         Canvas = canvas;

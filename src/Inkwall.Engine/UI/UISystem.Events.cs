@@ -155,8 +155,9 @@ public sealed partial class UISystem
         if (go == null)
             return null;
         var anySelectable = false;
-        foreach (var c in go.Components)
+        for (var ci = 0; ci < go.Components.Count; ci++)
         {
+            var c = go.Components[ci];
             if (c is Selectable s && s.IsActiveAndEnabled)
             {
                 anySelectable = true;
@@ -246,8 +247,9 @@ public sealed partial class UISystem
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            for (var ci = 0; ci < t.GameObject.Components.Count; ci++)
             {
+                var c = t.GameObject.Components[ci];
                 if (c is T && IsLive(c))
                     return t.GameObject;
             }

@@ -7,15 +7,22 @@ namespace Inkwall.Engine.UI;
 public sealed partial class UISystem
 {
     private bool _warnedDepth;
+    private UIDrawContext? _ctx;
 
     /// <summary>Draws every root canvas from the bottom up, each tree in sibling order.</summary>
     internal void Render(IRenderBackend backend)
     {
         LayoutNow();
-        var canvases = CanvasesInDrawOrder();
+        var canvases = _drawOrder;
+        FillDrawOrder(canvases);
         if (canvases.Count == 0)
             return;
-        var ctx = new UIDrawContext(backend, RenderSystem.Of(World).TextMeasurer) { Time = World.Time.UnscaledTime };
+        var measurer = RenderSystem.Of(World).TextMeasurer;
+        if (_ctx == null || _ctx.Backend != backend || _ctx.TextMeasurer != measurer)
+            _ctx = new UIDrawContext(backend, measurer);
+        var ctx = _ctx;
+        ctx.Time = World.Time.UnscaledTime;
+        ctx.ResetStencilCache();
         backend.ClearStencil();
         ctx.SetStencil(StencilState.Disabled);
         foreach (var c in canvases)
@@ -33,8 +40,9 @@ public sealed partial class UISystem
             return;
         Mask? mask = null;
         InputField? field = null;
-        foreach (var c in go.Components)
+        for (var ci = 0; ci < go.Components.Count; ci++)
         {
+            var c = go.Components[ci];
             switch (c)
             {
                 case InputField f when f.IsActiveAndEnabled:
@@ -77,20 +85,54 @@ public sealed partial class UISystem
                 pushed = true;
             }
         }
-        foreach (var c in go.Components.ToArray())
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is not Graphic g || g == maskGraphic || !g.IsActiveAndEnabled)
+            if (comps[i] is not Graphic g || g == maskGraphic || !g.IsActiveAndEnabled)
                 continue;
             ctx.SetStencil(ctx.StencilFor(g));
             g.Draw(ctx);
         }
+        var view = mask != null ? go.GetComponent<ScrollView>() : null;
         for (var i = 0; i < t.ChildCount; i++)
-            DrawNode(t.GetChild(i), ctx, alpha);
+        {
+            var child = t.GetChild(i);
+            // Pages of a masked scroll view that lie wholly outside it are not drawn at all.
+            if (view != null && child == view.Content)
+                DrawPages(view, child, ctx, alpha);
+            else
+                DrawNode(child, ctx, alpha);
+        }
         ctx.Alpha = alpha;
         field?.DrawCaret(ctx);
         if (pushed)
             PopMask(ctx, mask!, maskGraphic);
         ctx.Alpha = alpha;
+    }
+
+    private void DrawPages(ScrollView view, Transform content, UIDrawContext ctx, float alpha)
+    {
+        var go = content.GameObject;
+        if (!go.ActiveInHierarchy)
+            return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+            {
+                ctx.SetStencil(ctx.StencilFor(g));
+                g.Draw(ctx);
+            }
+        }
+        var page = 0;
+        for (var i = 0; i < content.ChildCount; i++)
+        {
+            var child = content.GetChild(i);
+            if (child.GameObject.IsDestroyed || child.GameObject.IsDestroyPending)
+                continue;
+            if (view.IsPageInView(page++))
+                DrawNode(child, ctx, alpha);
+        }
     }
 
     // The outermost mask writes 1 everywhere it covers; a mask at depth d writes 2^d | (2^d - 1) where the

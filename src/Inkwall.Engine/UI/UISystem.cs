@@ -56,52 +56,80 @@ public sealed partial class UISystem : EngineSystem
     public List<Canvas> CanvasesInDrawOrder()
     {
         var list = new List<Canvas>(_canvases.Count);
+        FillDrawOrder(list);
+        return list;
+    }
+
+    private readonly List<Canvas> _drawOrder = new();
+    private static readonly Comparison<Canvas> ByDrawOrder = (a, b) =>
+    {
+        var s = a.SortingOrder.CompareTo(b.SortingOrder);
+        return s != 0 ? s : CompareHierarchy(a.Transform, b.Transform);
+    };
+
+    private void FillDrawOrder(List<Canvas> list)
+    {
+        list.Clear();
         foreach (var c in _canvases)
         {
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
                 list.Add(c);
         }
-        var keys = list.ToDictionary(c => c, HierarchyKey);
-        list.Sort((a, b) =>
-        {
-            var s = a.SortingOrder.CompareTo(b.SortingOrder);
-            return s != 0 ? s : CompareKeys(keys[a], keys[b]);
-        });
-        return list;
+        if (list.Count > 1)
+            list.Sort(ByDrawOrder);
     }
 
-    private List<int> HierarchyKey(Canvas c)
+    // Depth-first order of two nodes: compare sibling indices from the roots down.
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        var path = new List<int>();
-        for (var t = c.Transform; t != null; t = t.Parent)
-            path.Add(t.GetSiblingIndex());
-        path.Reverse();
-        return path;
-    }
-
-    private static int CompareKeys(List<int> a, List<int> b)
-    {
-        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+        if (a == b)
+            return 0;
+        var da = Depth(a);
+        var db = Depth(b);
+        var ta = a;
+        var tb = b;
+        while (da > db)
         {
-            var c = a[i].CompareTo(b[i]);
-            if (c != 0)
-                return c;
+            ta = ta.Parent!;
+            da--;
         }
-        return a.Count.CompareTo(b.Count);
+        while (db > da)
+        {
+            tb = tb.Parent!;
+            db--;
+        }
+        if (ta == tb)
+            return Depth(a).CompareTo(Depth(b));
+        while (ta.Parent != tb.Parent)
+        {
+            ta = ta.Parent!;
+            tb = tb.Parent!;
+        }
+        return ta.GetSiblingIndex().CompareTo(tb.GetSiblingIndex());
     }
+
+    private readonly List<MonoBehaviour> _layoutOrder = new();
 
     /// <summary>Sizes every canvas for the screen and runs the layout components, parents before children.</summary>
     public void LayoutNow()
     {
-        foreach (var c in _canvases.ToArray())
+        for (var i = 0; i < _canvases.Count; i++)
         {
+            var c = _canvases[i];
             if (c.IsActiveAndEnabled)
                 c.UpdateLayout(World.ScreenWidth, World.ScreenHeight);
         }
         if (_layouts.Count == 0)
             return;
-        var ordered = _layouts.Where(l => l.IsActiveAndEnabled).OrderBy(l => Depth(l.Transform)).ToArray();
-        foreach (var l in ordered)
+        _layoutOrder.Clear();
+        foreach (var l in _layouts)
+        {
+            if (l.IsActiveAndEnabled)
+                _layoutOrder.Add(l);
+        }
+        // Parents first, so a child's layout sees its parent's final rect.
+        _layoutOrder.Sort((a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
+        foreach (var l in _layoutOrder)
         {
             switch (l)
             {
@@ -129,8 +157,9 @@ public sealed partial class UISystem : EngineSystem
     /// </summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
-        var canvases = CanvasesInDrawOrder();
-        var masks = new List<Mask>();
+        var canvases = _raycastOrder;
+        FillDrawOrder(canvases);
+        var masks = _raycastMasks;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
@@ -143,14 +172,18 @@ public sealed partial class UISystem : EngineSystem
         return null;
     }
 
+    private readonly List<Canvas> _raycastOrder = new();
+    private readonly List<Mask> _raycastMasks = new();
+
     private static GameObject? RaycastNode(Transform t, Vector2 p, List<Mask> masks, bool blocks)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed)
             return null;
         Mask? mask = null;
-        foreach (var c in go.Components)
+        for (var ci = 0; ci < go.Components.Count; ci++)
         {
+            var c = go.Components[ci];
             if (c is CanvasGroup g && g.IsActiveAndEnabled)
                 blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
             else if (c is Mask m && m.IsActiveAndEnabled && masks.Count < Mask.MaxDepth)

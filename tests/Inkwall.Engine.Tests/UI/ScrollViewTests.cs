@@ -192,4 +192,23 @@ public sealed class ScrollViewTests : UIFixture
         Click(_centre);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void OnlyPagesOverlappingTheMaskedViewAreDrawn()
+    {
+        var pageGrey = new Color(0.5f, 0.5f, 0.5f);
+        int PagesDrawn() => Backend.Calls.Count(c => c.Kind == DrawKind.FillBox && c.Color == pageGrey);
+        Host.RunFrame();
+        Assert.Equal(1, PagesDrawn());
+        _view.GoToScreen(1);
+        Host.RunFrames(3);
+        Assert.Equal(2, PagesDrawn());
+        Host.RunSeconds(0.3f);
+        Assert.Equal(1, PagesDrawn());
+
+        // Without a mask every page shows.
+        _view.GetComponent<Mask>()!.Enabled = false;
+        Host.RunFrame();
+        Assert.Equal(3, PagesDrawn());
+    }
 }
