@@ -76,14 +76,13 @@ public sealed class EventBusTests : CoreServicesFixture
                 break;
             case Case.AddedDuringSendRunsFromTheNextSend:
                 var late = new Listener("late", calls);
+                var added = false;
                 EventUtil.AddListener(id, _ =>
                 {
                     calls.Add("adder");
-                    if (!EventUtil.HasListener(GameEventID.GameFail))
-                    {
-                        EventUtil.AddListener(GameEventID.GameFail, _ => { });
+                    if (!added)
                         EventUtil.AddListener(id, late.OnEvent);
-                    }
+                    added = true;
                 });
                 break;
             case Case.RemovedDuringSendStillRunsInThatSend:
