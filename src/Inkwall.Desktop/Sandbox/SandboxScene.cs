@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Input;
 using Inkwall.Engine.Physics;
@@ -56,7 +57,10 @@ public static class SandboxScene
         zoneShape.OutlineColor = new Color(0.8f, 0.15f, 0.15f, 0.9f);
         Label("NoDrawLabel", "no drawing here", ForbiddenCenter, 0.16f, new Color(0.6f, 0.1f, 0.1f));
 
-        var drawer = new GameObject("LinesDrawer").AddComponent<LinesDrawer>();
+        var proto = Resources.Load("Prefabs/Gameplay/LinesDrawer");
+        var drawer = proto != null
+            ? GameObject.Instantiate(proto).GetComponent<LinesDrawer>()!
+            : new GameObject("LinesDrawer").AddComponent<LinesDrawer>();
         drawer.Init();
         new GameObject("SandboxKeys").AddComponent<SandboxKeys>().Drawer = drawer;
 

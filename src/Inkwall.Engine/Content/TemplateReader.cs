@@ -27,7 +27,7 @@ internal sealed class TemplateReader
         _resource = resource;
         _file = file;
         _loadNested = loadNested;
-        _values = new TemplateValues(Resolve);
+        _values = new TemplateValues(Resolve, loadNested);
     }
 
     public int ErrorCount { get; private set; }

@@ -20,9 +20,15 @@ internal sealed class TemplateValueException : Exception
 internal sealed class TemplateValues
 {
     private readonly Func<string, GameObject, GameObject?> _resolvePath;
+    private readonly Func<string, GameObject?>? _loadTemplate;
 
     /// <param name="resolvePath">Finds an object by a template path, relative to the given owner when it starts with "." or "..".</param>
-    public TemplateValues(Func<string, GameObject, GameObject?> resolvePath) => _resolvePath = resolvePath;
+    /// <param name="loadTemplate">Loads another template's prototype by resource path.</param>
+    public TemplateValues(Func<string, GameObject, GameObject?> resolvePath, Func<string, GameObject?>? loadTemplate = null)
+    {
+        _resolvePath = resolvePath;
+        _loadTemplate = loadTemplate;
+    }
 
     public object? Read(JsonElement e, Type t, GameObject owner)
     {
@@ -38,6 +44,8 @@ internal sealed class TemplateValues
 
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out _))
             return ReadReference(e, t, owner);
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var tp) && t.IsAssignableFrom(typeof(GameObject)))
+            return ReadTemplate(tp);
         if (typeof(EngineObject).IsAssignableFrom(t))
             throw new TemplateValueException($"{t.Name} needs a reference: {{\"ref\": \"Path/To/Object\"}}");
 
@@ -180,6 +188,15 @@ internal sealed class TemplateValues
             i++;
         }
         return list;
+    }
+
+    /// <summary>A field that holds another template (what the component instantiates later): its prototype.</summary>
+    private GameObject ReadTemplate(JsonElement path)
+    {
+        var name = path.ValueKind == JsonValueKind.String ? path.GetString() ?? "" : throw new TemplateValueException("\"template\" needs a resource path");
+        if (_loadTemplate == null)
+            throw new TemplateValueException("templates cannot be referenced here");
+        return _loadTemplate(name) ?? throw new TemplateValueException($"no template at \"{name}\"");
     }
 
     private object? ReadReference(JsonElement e, Type t, GameObject owner)

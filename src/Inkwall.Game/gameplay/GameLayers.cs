@@ -12,4 +12,10 @@ public static class GameLayers
 
     /// <summary>Names the game's layers in the engine's layer table; safe to call again.</summary>
     public static void Register() => LayerMask.SetLayerName(CantDrawOver, CantDrawOverName);
+
+    // The layer list is project data: it is there as soon as the game's code is, before any template names it.
+#pragma warning disable CA2255 // a layer table is exactly the kind of process-wide data this is for
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
 }

@@ -30,6 +30,9 @@ public sealed class Line : MonoBehaviour
     /// <summary>Density of the per-point circles; the line's mass comes from them.</summary>
     public float circleDensity = 1f;
 
+    /// <summary>Friction of the per-point circles (a line resting on a slope should stay put).</summary>
+    public float circleFriction = 0.6f;
+
     protected override void Awake()
     {
         lineRenderer ??= GetComponent<LineRenderer>();
@@ -49,7 +52,7 @@ public sealed class Line : MonoBehaviour
         points.Add(point);
         pointsCount++;
         // Configured before it joins the body, so its shape is built once.
-        GameObject.AddComponent(new CircleCollider2D { Offset = point, Radius = circleColliderRadius, Density = circleDensity });
+        GameObject.AddComponent(new CircleCollider2D { Offset = point, Radius = circleColliderRadius, Density = circleDensity, Friction = circleFriction });
         if (lineRenderer != null)
         {
             lineRenderer.PositionCount = pointsCount;

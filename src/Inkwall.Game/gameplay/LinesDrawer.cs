@@ -85,7 +85,7 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
         isStartDraw = true;
         isValidDraw = true;
         EventUtil.SendMessage(GameEventID.StartDraw);
-        var copy = NewLineObject();
+        var copy = lineTemplate != null ? GameObject.Instantiate(lineTemplate, Transform) : NewLineObject();
         copy.Transform.Position = Vector3.Zero;
         copy.Transform.Rotation = Quaternion.Identity;
         currentLine = copy.GetComponent<Line>() ?? copy.AddComponent<Line>();
@@ -182,6 +182,7 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
         }
     }
 
+    /// <summary>A line built in code, for a drawer that was given no template.</summary>
     private GameObject NewLineObject()
     {
         var go = new GameObject("Line");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Physics;
@@ -17,15 +18,28 @@ public class DrawerFixture : IDisposable
     protected const float PixelsPerUnit = 96f;
 
     public DrawerFixture()
+        : this(fromTemplate: false)
+    {
+    }
+
+    protected DrawerFixture(bool fromTemplate)
     {
         EventUtil.Clear();
         Host = new HeadlessHost(540, 960);
-        GameLayers.Register();
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.AddComponent<Camera>().OrthographicSize = 5f;
-        var drawerObj = new GameObject("LinesDrawer");
-        Drawer = drawerObj.AddComponent<LinesDrawer>();
-        Drawer.linePointsMinDistance = 0.1f;
+        if (fromTemplate)
+        {
+            Resources.AssetsRoot = Path.Combine(RepositoryRoot, "assets");
+            Resources.UnloadAll();
+            var proto = Resources.Load("Prefabs/Gameplay/LinesDrawer") ?? throw new InvalidOperationException("no drawer template");
+            Drawer = GameObject.Instantiate(proto).GetComponent<LinesDrawer>()!;
+        }
+        else
+        {
+            Drawer = new GameObject("LinesDrawer").AddComponent<LinesDrawer>();
+            Drawer.linePointsMinDistance = 0.1f;
+        }
         Drawer.MinLength = 0.5f;
         Drawer.MaxLength = 20f;
         EventUtil.AddListener(GameEventID.StartDraw, _ => StartDraws++);
@@ -33,6 +47,11 @@ public class DrawerFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    private static string RepositoryRoot =>
+        typeof(DrawerFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .First(a => a.Key == "RepositoryRoot").Value!;
 
     public LinesDrawer Drawer { get; }
 

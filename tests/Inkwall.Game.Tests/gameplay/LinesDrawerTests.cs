@@ -224,3 +224,44 @@ public sealed class LinesDrawerTests : DrawerFixture
         }
     }
 }
+
+/// <summary>The shipped drawer and line templates, drawn with the same scripted strokes.</summary>
+public sealed class LinesDrawerTemplateTests : DrawerFixture
+{
+    public LinesDrawerTemplateTests()
+        : base(fromTemplate: true)
+    {
+    }
+
+    [Fact]
+    public void ShippedTemplatesGiveASolidContinuousLine()
+    {
+        Assert.NotNull(Drawer.lineTemplate);
+        Assert.Equal(1 << GameLayers.CantDrawOver, (int)Drawer.cantDrawOverLayer);
+        StraightStroke(new Vector2(-1, 1), new Vector2(1, 1));
+        var line = FirstLine!;
+        Assert.Equal(1, EndDraws);
+        Assert.Equal(2.5f, line.circleDensity); // the template's value, not the code default
+        Assert.True(line.rigidBody!.IsBullet);
+        Assert.Equal(RigidbodyType2D.Dynamic, line.rigidBody.BodyType);
+        Assert.False(line.lineRenderer!.UseWorldSpace);
+        Assert.Equal(Drawer.lineWidth, line.lineRenderer.StartWidth);
+        Assert.Equal(Drawer.lineWidth * 0.5f, line.edgeCollider!.EdgeRadius);
+        Assert.Equal(line.points.Count, line.GetComponents<CircleCollider2D>().Count);
+        Assert.All(line.GetComponents<CircleCollider2D>(), c => Assert.Equal(Drawer.lineWidth * 0.5f, c.Radius));
+    }
+
+    [Fact]
+    public void LineRestsOnASlopeWithoutSliding()
+    {
+        var slope = StaticBox("Slope", new Vector2(0, -2), new Vector2(6, 0.4f));
+        slope.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        Host.RunFrame();
+        StraightStroke(new Vector2(-1, 0.2f), new Vector2(1, 0.6f));
+        var body = FirstLine!.rigidBody!;
+        Host.RunFrames(100, 0.02f);
+        var settled = body.Position;
+        Host.RunFrames(100, 0.02f);
+        Assert.True(Vector2.Distance(settled, body.Position) < 0.02f, $"line slid from {settled} to {body.Position}");
+    }
+}
