@@ -125,6 +125,11 @@ public abstract class Joint2D : Behaviour
         DestroyJoint(system);
         if (a == null || own == null)
             return;
+        if (b == a)
+        {
+            Logging.Log.Warning($"{GetType().Name} on '{GameObject.Name}' is connected to its own body: ignored");
+            return;
+        }
         var worldAnchor = own.Transform.TransformPoint(new Vector3(_anchor, 0));
         var wa = new Vector2(worldAnchor.X, worldAnchor.Y);
         if (_autoConfigureConnectedAnchor)

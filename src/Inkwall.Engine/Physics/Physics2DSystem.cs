@@ -281,7 +281,16 @@ public sealed partial class Physics2DSystem : EngineSystem
         c.ToHost = ComputeToHost(c.Transform, hostTransform);
         c.SyncedVersion = c.Transform.Version;
         _shapeBuffer.Clear();
-        c.BuildShapes(c.ToHost, _shapeBuffer);
+        try
+        {
+            c.BuildShapes(c.ToHost, _shapeBuffer);
+        }
+        catch (Exception e)
+        {
+            // A malformed outline (self-crossing, degenerate) must not stop the frame: the collider stays empty.
+            _shapeBuffer.Clear();
+            Logging.Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' has no usable shape: {e.Message}");
+        }
         AddFixtures(c, host);
     }
 

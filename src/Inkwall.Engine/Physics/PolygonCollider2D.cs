@@ -38,18 +38,21 @@ public sealed class PolygonCollider2D : Collider2D
         foreach (var p in _points)
             v.Add(NVector2.Transform(p + Offset, toHost).ToA());
         if (v.GetArea() < 1e-8f)
-            return;
+            throw new InvalidOperationException("the outline has no area");
         v.ForceCounterClockWise();
         if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
         {
             shapes.Add(new PolygonShape(v, Density));
             return;
         }
+        var before = shapes.Count;
         foreach (var part in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
         {
             if (part.Count >= 3 && part.GetArea() > 1e-8f)
                 shapes.Add(new PolygonShape(part, Density));
         }
+        if (shapes.Count == before)
+            throw new InvalidOperationException("the outline crosses itself");
     }
 
     internal override float Area()

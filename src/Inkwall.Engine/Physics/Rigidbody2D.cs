@@ -259,6 +259,7 @@ public sealed class Rigidbody2D : Behaviour
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic || !_simulated)
             return;
         EnsureMass();
+        Body.Awake = true;
         if (mode == ForceMode2D.Impulse)
             Body.ApplyLinearImpulse(force.ToA());
         else
@@ -271,6 +272,7 @@ public sealed class Rigidbody2D : Behaviour
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic || !_simulated)
             return;
         EnsureMass();
+        Body.Awake = true;
         if (mode == ForceMode2D.Impulse)
             Body.ApplyLinearImpulse(force.ToA(), position.ToA());
         else
@@ -283,6 +285,7 @@ public sealed class Rigidbody2D : Behaviour
         if (Body == null || _bodyType != RigidbodyType2D.Dynamic || !_simulated || _freezeRotation)
             return;
         EnsureMass();
+        Body.Awake = true;
         if (mode == ForceMode2D.Impulse)
             Body.ApplyAngularImpulse(torque);
         else

@@ -256,4 +256,33 @@ public sealed class BodyTests : PhysicsFixture
         Step(10);
         Assert.Equal(stopped, rb.Position.X < 5f);
     }
+
+    [Fact]
+    public void ForcesWakeASleepingBody()
+    {
+        Box("ground", Vector2.Zero, new Vector2(10, 1), body: null);
+        var rb = Box("crate", new Vector2(0, 1.1f), Vector2.One).GetComponent<Rigidbody2D>()!;
+        Step(100);
+        Assert.True(rb.IsSleeping());
+        rb.AddForce(new Vector2(500, 0));
+        Step();
+        Assert.True(rb.IsAwake());
+        Assert.True(rb.Velocity.X > 1f);
+    }
+
+    [Theory]
+    [InlineData("0,0 1,1 1,0 0,1 0.5,0.5", "the outline crosses itself")]
+    [InlineData("0,0 1,0 2,0", "the outline has no area")]
+    public void ABadOutlineIsLoggedAndLeavesTheFrameRunning(string outline, string reason)
+    {
+        using var log = Inkwall.Engine.Logging.Log.Capture();
+        var go = new GameObject("bad");
+        go.AddComponent<Rigidbody2D>();
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.SetPath(outline.Split(' ').Select(p => p.Split(',')).Select(p => new Vector2(float.Parse(p[0]), float.Parse(p[1]))).ToArray());
+        Step(5);
+        Assert.Empty(poly.Fixtures);
+        Assert.Contains(log.Entries, e => e.Message == "PolygonCollider2D on 'bad' has no usable shape: " + reason);
+        Assert.True(Pos(go).Y < 0, "the body still falls");
+    }
 }
