@@ -33,6 +33,16 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
     private string _textAtFocus = "";
     private int _caret;
     private float _focusTime;
+    private Key _repeatKey;
+    private float _repeatAt;
+
+    /// <summary>Held editing keys repeat after this delay, unscaled seconds.</summary>
+    public const float RepeatDelay = 0.45f;
+
+    /// <summary>Time between repeats of a held editing key, unscaled seconds.</summary>
+    public const float RepeatInterval = 0.05f;
+
+    private static readonly Key[] EditingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
 
     public Text? TextComponent { get; set; }
 
@@ -130,6 +140,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
         var input = GameObject.World.Input;
         var before = _text;
         var end = false;
+        var repeated = RepeatedKey(input, GameObject.World.Time.UnscaledTime);
+        bool Pressed(Key k) => input.GetKeyDown(k) || repeated == k;
         if (!ReadOnly)
         {
             foreach (var ch in input.TypedText)
@@ -142,17 +154,17 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
                 if (!char.IsControl(ch))
                     Insert(ch);
             }
-            if (input.GetKeyDown(Key.Backspace) && _caret > 0)
+            if (Pressed(Key.Backspace) && _caret > 0)
             {
                 _text = _text.Remove(_caret - 1, 1);
                 _caret--;
             }
-            if (input.GetKeyDown(Key.Delete) && _caret < _text.Length)
+            if (Pressed(Key.Delete) && _caret < _text.Length)
                 _text = _text.Remove(_caret, 1);
         }
-        if (input.GetKeyDown(Key.Left))
+        if (Pressed(Key.Left))
             _caret = Math.Max(0, _caret - 1);
-        if (input.GetKeyDown(Key.Right))
+        if (Pressed(Key.Right))
             _caret = Math.Min(_text.Length, _caret + 1);
         if (input.GetKeyDown(Key.Home))
             _caret = 0;
@@ -176,6 +188,29 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
             if (EventSystem.CurrentSelectedGameObject == GameObject)
                 EventSystem.SetSelectedGameObject(null);
         }
+    }
+
+    // The editing key held long enough to repeat this frame, or None.
+    private Key RepeatedKey(InputState input, float now)
+    {
+        foreach (var k in EditingKeys)
+        {
+            if (input.GetKeyDown(k))
+            {
+                _repeatKey = k;
+                _repeatAt = now + RepeatDelay;
+                return Key.None;
+            }
+        }
+        if (_repeatKey == Key.None || !input.GetKey(_repeatKey))
+        {
+            _repeatKey = Key.None;
+            return Key.None;
+        }
+        if (now < _repeatAt)
+            return Key.None;
+        _repeatAt = now + RepeatInterval;
+        return _repeatKey;
     }
 
     private void Insert(char ch)

@@ -110,6 +110,26 @@ public sealed class InputFieldTests : UIFixture
     }
 
     [Fact]
+    public void HeldBackspaceRepeatsAfterADelay()
+    {
+        _field.Text = "abcdefghij";
+        Click(Screen(Vector2.Zero));
+        Host.Input.KeyDown(Key.Backspace);
+        Host.RunFrame();
+        Assert.Equal("abcdefghi", _field.Text);
+        Host.RunSeconds(0.4f);
+        Assert.Equal("abcdefghi", _field.Text);
+        // From 0.45 s on, one more every 0.05 s.
+        Host.RunSeconds(0.2f);
+        Assert.InRange(_field.Text.Length, 5, 7);
+        Host.Input.KeyUp(Key.Backspace);
+        Host.RunFrame();
+        var left = _field.Text;
+        Host.RunSeconds(0.5f);
+        Assert.Equal(left, _field.Text);
+    }
+
+    [Fact]
     public void NotInteractableFieldDoesNotFocus()
     {
         _field.Interactable = false;
