@@ -5,7 +5,8 @@ namespace Inkwall.Engine.Physics;
 
 /// <summary>
 /// Static facade over the current world's 2D physics: gravity, the layer collision matrix and queries.
-/// Layer masks are bit sets of layer numbers (see <see cref="LayerMask"/>). Main thread only.
+/// Layer masks are bit sets of layer numbers (see <see cref="LayerMask"/>); queries leave out the
+/// "Ignore Raycast" layer unless a mask says otherwise. Main thread only.
 /// </summary>
 public static class Physics2D
 {
@@ -33,16 +34,16 @@ public static class Physics2D
 
     public static bool GetIgnoreLayerCollision(int a, int b) => System.GetIgnoreLayerCollision(a, b);
 
-    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => System.OverlapPoint(point, layerMask);
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) => System.OverlapPoint(point, layerMask);
 
-    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers) =>
+    public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = DefaultRaycastLayers) =>
         System.OverlapCircle(point, radius, layerMask);
 
-    public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = AllLayers) =>
+    public static Collider2D[] OverlapCircleAll(Vector2 point, float radius, int layerMask = DefaultRaycastLayers) =>
         System.OverlapCircleAll(point, radius, layerMask);
 
     /// <summary>Sweeps a circle; a zero direction with any distance tests for overlap at the origin.</summary>
-    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         System.CircleCast(origin, radius, direction, distance, layerMask);
 
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>

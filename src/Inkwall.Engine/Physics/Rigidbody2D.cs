@@ -219,7 +219,7 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>The body's world position (world units).</summary>
+    /// <summary>The body's world position (world units). Setting it moves the body and its object at once.</summary>
     public Vector2 Position
     {
         get => Body != null ? Body.Position.ToN() : new Vector2(Transform.Position.X, Transform.Position.Y);
@@ -227,14 +227,34 @@ public sealed class Rigidbody2D : Behaviour
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(value.X, value.Y, p.Z);
+            Teleport();
         }
     }
 
-    /// <summary>The body's world angle, degrees.</summary>
+    /// <summary>The body's world angle, degrees. Setting it turns the body and its object at once.</summary>
     public float Rotation
     {
         get => Body != null ? Body.Rotation * AetherConvert.Rad2Deg : Transform.Angle2D;
-        set => Transform.Angle2D = value;
+        set
+        {
+            Transform.Angle2D = value;
+            Teleport();
+        }
+    }
+
+    /// <summary>Puts the library body where the object now is (otherwise done before the next step).</summary>
+    private void Teleport()
+    {
+        if (Body == null || Transform.LossyScale != SyncedScale)
+            return;
+        var p = Transform.Position;
+        Body.SetTransform(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), Transform.Angle2D * AetherConvert.Deg2Rad);
+        if (_bodyType != RigidbodyType2D.Static)
+            Body.Awake = true;
+        WrittenPosition = Body.Position;
+        WrittenAngle = Body.Rotation;
+        if (ChildAttached.Count == 0)
+            SyncedVersion = Transform.Version;
     }
 
     /// <summary>The centre of mass in world coordinates.</summary>

@@ -285,4 +285,19 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Contains(log.Entries, e => e.Message == "PolygonCollider2D on 'bad' has no usable shape: " + reason);
         Assert.True(Pos(go).Y < 0, "the body still falls");
     }
+
+    [Fact]
+    public void SettingTheBodyPoseMovesItAtOnce()
+    {
+        Physics2D.Gravity = Vector2.Zero;
+        var crate = Box("crate", Vector2.Zero, Vector2.One);
+        var rb = crate.GetComponent<Rigidbody2D>()!;
+        rb.Position = new Vector2(4, 2);
+        rb.Rotation = 90;
+        Assert.Equal(new Vector2(4, 2), rb.Position);
+        Assert.Equal(90f, rb.Rotation, 3);
+        Assert.Equal(new Vector2(4, 2), Pos(crate));
+        Assert.Same(rb.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(4.4f, 2.4f)));
+        Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
+    }
 }
