@@ -22,8 +22,12 @@ internal sealed class TemplateReader
     private readonly TemplateValues _values;
     private GameObject? _root;
 
-    private TemplateReader(string resource, string file, Func<string, GameObject?> loadNested)
+    private readonly string _text;
+    private JsonPositions? _positions;
+
+    private TemplateReader(string resource, string file, string text, Func<string, GameObject?> loadNested)
     {
+        _text = text;
         _resource = resource;
         _file = file;
         _loadNested = loadNested;
@@ -52,7 +56,7 @@ internal sealed class TemplateReader
                 Log.Error($"template '{resource}' ({file}): the file must hold one object, found {doc.RootElement.ValueKind}");
                 return null;
             }
-            var reader = new TemplateReader(resource, file, loadNested);
+            var reader = new TemplateReader(resource, file, text, loadNested);
             var root = reader.BuildNode(doc.RootElement, null, "$");
             foreach (var a in reader._deferred)
                 a();
@@ -63,7 +67,14 @@ internal sealed class TemplateReader
     private void Error(string where, string message)
     {
         ErrorCount++;
-        Log.Error($"template '{_resource}' ({_file}) at {where}: {message}");
+        Log.Error($"template '{_resource}' ({At(where)}) at {where}: {message}");
+    }
+
+    // Positions are worked out only when there is something to report.
+    private string At(string where)
+    {
+        _positions ??= new JsonPositions(_text);
+        return _positions.Describe(where) is { } pos ? $"{_file}, {pos}" : _file;
     }
 
     private GameObject BuildNode(JsonElement node, GameObject? parent, string where)
@@ -116,7 +127,7 @@ internal sealed class TemplateReader
                         break;
                     }
                     if (!Tags.IsKnown(v.GetString()!))
-                        Log.Warning($"template '{_resource}' ({_file}) at {at}: tag '{v.GetString()}' is not registered");
+                        Log.Warning($"template '{_resource}' ({At(at)}) at {at}: tag '{v.GetString()}' is not registered");
                     go.Tag = v.GetString()!;
                     break;
                 case "layer":

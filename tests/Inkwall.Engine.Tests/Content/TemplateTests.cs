@@ -252,9 +252,12 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("kept", proto!.GetComponent<Crate>()!.Label);
         Assert.NotNull(proto.Transform.Find("Kid"));
         var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal(7, errors.Count);
+        Assert.True(errors.Count == 7, string.Join("\n", errors));
         Assert.All(errors, e => Assert.StartsWith("template 'Prefabs/Odd' (", e));
         Assert.Contains(errors, e => e.Contains("at $.colour: unknown key 'colour'"));
+        Assert.Contains(errors, e => e.Contains("Odd.json, line 3, position 3) at $.colour:"));
+        Assert.Contains(errors, e => e.Contains("Odd.json, line 6, position 24) at $.components[1].Count:"));
+        Assert.Contains(errors, e => e.Contains("Odd.json, line 8, position 34) at $.children[0].layer:"));
         Assert.Contains(errors, e => e.Contains("at $.components[0].type: unknown component type 'NoSuchComponent'"));
         Assert.Contains(errors, e => e.Contains("at $.components[1].Count: \"three\" is not a Int32"));
         Assert.Contains(errors, e => e.Contains("at $.components[1].Mood: 'Angry' is not a Mood"));
