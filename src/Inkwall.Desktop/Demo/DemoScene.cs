@@ -43,6 +43,7 @@ public static class DemoScene
         Images();
         LongLine();
         DemoWidgets.Build();
+        Sdk.RewardDemo.Build();
     }
 
     private static TextMesh Text(string name, string text, Vector2 canvas, float size, Color color)

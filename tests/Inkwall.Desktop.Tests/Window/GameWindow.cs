@@ -35,6 +35,9 @@ public sealed class GameWindow : IDisposable
 
     public string WindowId { get; private set; } = "";
 
+    /// <summary>The game's data folder (settings, save, log, the SDK stand-in's files).</summary>
+    public string DataDir => _dataDir;
+
     public string Output
     {
         get
@@ -77,13 +80,14 @@ public sealed class GameWindow : IDisposable
     public static string ScreenshotDir => Path.Combine(RepoRoot, "artifacts", "screenshots");
 
     /// <summary>Starts Xvfb with a screen of <paramref name="screenW"/> x <paramref name="screenH"/>, then the game with <paramref name="args"/>.</summary>
-    public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null)
+    public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null)
     {
         if (!File.Exists(Executable))
             throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o .build/play` (./test does)");
         var limit = timeout ?? TimeSpan.FromSeconds(30);
         var (xvfb, display) = StartXvfb(screenW, screenH);
         var dataDir = Directory.CreateTempSubdirectory("inkwall-window-test-").FullName;
+        prepareDataDir?.Invoke(dataDir);
         var psi = new ProcessStartInfo(Executable)
         {
             RedirectStandardOutput = true,

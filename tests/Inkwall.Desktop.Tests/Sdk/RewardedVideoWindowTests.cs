@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Json;
+using Inkwall.Desktop.Sdk;
+using Inkwall.Desktop.Tests.Window;
+
+namespace Inkwall.Desktop.Tests.Sdk;
+
+/// <summary>The demo's video button in the real window: the stand-in's overlay, a real click on its close button, and a video watched to the end.</summary>
+public sealed class RewardedVideoWindowTests
+{
+    private const int VideoSeconds = 3;
+
+    private static (int X, int Y) Px(GameWindow w, Vector2 canvas)
+    {
+        var p = w.CanvasToScreen(canvas);
+        return ((int)p.X, (int)p.Y);
+    }
+
+    private static (byte, byte, byte) Bytes(Engine.Rendering.Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    /// <summary>Pixels of the status text in the given colour.</summary>
+    private static int StatusPixels(GameWindow w, Screenshot shot, Engine.Rendering.Color colour)
+    {
+        var (x, y) = Px(w, RewardDemo.StatusCenter - new Vector2(130, 18));
+        return shot.Count(x, y, 260, 36, p => Screenshot.Near(p, Bytes(colour), 40));
+    }
+
+    private static List<(string Event, JsonElement Params)> Events(GameWindow w)
+    {
+        var path = Path.Combine(w.DataDir, EventLog.FileName);
+        if (!File.Exists(path))
+            return new();
+        return File.ReadAllLines(path)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => (e.GetProperty("event").GetString()!, e.GetProperty("params").Clone()))
+            .ToList();
+    }
+
+    private static void WaitForEvent(GameWindow w, string name, int count)
+    {
+        Assert.True(SpinWait.SpinUntil(() => Events(w).Count(e => e.Event == name) >= count, 8000), $"no {name} event #{count}: {w.ErrorOutput}");
+    }
+
+    [Fact]
+    public void Closing_the_video_early_grants_nothing_and_watching_it_to_the_end_grants_the_reward()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" }, prepareDataDir: dir =>
+            File.WriteAllText(Path.Combine(dir, StandInSettings.FileName), $"{{\"video_seconds\": {VideoSeconds}, \"online\": {{}}}}"));
+        w.Settle(500);
+
+        w.Click(RewardDemo.ButtonCenter);
+        w.Settle(400);
+        var overlay = w.Screenshot("reward-video-overlay");
+        // The full-window overlay covers the demo: dark where the demo's light background was, the video panel's
+        // blue in the middle, and the light close button at the top-right.
+        var (dx, dy) = Px(w, new Vector2(270, 940));
+        Assert.True(overlay[dx, dy].R < 40 && overlay[dx, dy].G < 40, $"dark overlay expected at the bottom, got {overlay[dx, dy]}");
+        var (bx, by) = Px(w, new Vector2(60, 690));
+        Assert.True(overlay.IsNear(bx, by, (56, 128, 199), 30), $"video panel expected, got {overlay[bx, by]}");
+        var close = new Vector2(GameWindow.CanvasWidth - 52, 52);
+        var (cx, cy) = Px(w, close + new Vector2(-20, 0));
+        Assert.True(overlay[cx, cy].R > 200, $"close button expected, got {overlay[cx, cy]}");
+
+        w.Click(close);
+        WaitForEvent(w, "demo_reward", 1);
+        w.Settle(300);
+        var early = w.Screenshot("reward-closed-early");
+        Assert.True(early.IsNear(dx, dy, (245, 237, 222), 12), $"the demo should show again, got {early[dx, dy]}");
+        Assert.True(StatusPixels(w, early, RewardDemo.NotGranted) > 30, "the demo should say no reward was granted");
+        Assert.True(StatusPixels(w, early, RewardDemo.Granted) == 0, "nothing may look granted");
+        var first = Events(w);
+        Assert.Equal("false", first.Single(e => e.Event == "sdk_rewarded_video").Params.GetProperty("rewarded").GetString());
+        Assert.Equal("false", first.Single(e => e.Event == "demo_reward").Params.GetProperty("granted").GetString());
+
+        w.Click(RewardDemo.ButtonCenter);
+        w.Settle(VideoSeconds * 1000 + 300);
+        WaitForEvent(w, "demo_reward", 2);
+        w.Settle(300);
+        var granted = w.Screenshot("reward-granted");
+        Assert.True(StatusPixels(w, granted, RewardDemo.Granted) > 30, "the demo should say the reward was granted");
+        var all = Events(w);
+        Assert.Equal(new[] { "false", "true" }, all.Where(e => e.Event == "sdk_rewarded_video").Select(e => e.Params.GetProperty("rewarded").GetString()));
+        Assert.Equal("true", all.Last(e => e.Event == "demo_reward").Params.GetProperty("granted").GetString());
+    }
+}
