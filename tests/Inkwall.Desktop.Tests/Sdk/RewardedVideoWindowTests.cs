@@ -55,9 +55,9 @@ public sealed class RewardedVideoWindowTests
         w.Click(RewardDemo.ButtonCenter);
         w.Settle(400);
         var overlay = w.Screenshot("reward-video-overlay");
-        // The full-window overlay covers the demo: dark where the demo's light background was, the video panel's
+        // The full-window overlay covers the demo: dark where the demo's light background was (right of the status line), the video panel's
         // blue in the middle, and the light close button at the top-right.
-        var (dx, dy) = Px(w, new Vector2(270, 940));
+        var (dx, dy) = Px(w, new Vector2(525, 612));
         Assert.True(overlay[dx, dy].R < 40 && overlay[dx, dy].G < 40, $"dark overlay expected at the bottom, got {overlay[dx, dy]}");
         var (bx, by) = Px(w, new Vector2(60, 690));
         Assert.True(overlay.IsNear(bx, by, (56, 128, 199), 30), $"video panel expected, got {overlay[bx, by]}");
