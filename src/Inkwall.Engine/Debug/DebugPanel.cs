@@ -22,7 +22,7 @@ public sealed class DebugPanel : EngineSystem
     private const float RowHeight = 88f;
     private const float Margin = 24f;
 
-    private static readonly Color PanelColor = new(0.12f, 0.12f, 0.14f, 0.94f);
+    private static readonly Color PanelColor = new(0.12f, 0.12f, 0.14f, 0.97f);
     private static readonly Color OnColor = new(0.30f, 0.68f, 0.36f);
     private static readonly Color OffColor = new(0.45f, 0.45f, 0.48f);
     private static readonly Color ButtonColor = new(0.30f, 0.42f, 0.70f);

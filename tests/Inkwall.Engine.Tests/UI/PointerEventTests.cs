@@ -100,6 +100,41 @@ public sealed class PointerEventTests : UIFixture
     }
 
     [Fact]
+    public void MovingBetweenSiblingsExitsAndEntersOnlyBelowTheirCommonParent()
+    {
+        var parent = ImageNode("p", Canvas.Transform, Vector2.Zero, new Vector2(800, 400));
+        var a = ImageNode("a", parent.Transform, new Vector2(-200, 0), new Vector2(200, 200));
+        var b = ImageNode("b", parent.Transform, new Vector2(200, 0), new Vector2(200, 200));
+        Probe(parent, "p");
+        Probe(a, "a");
+        Probe(b, "b");
+        foreach (var x in new[] { -200f, 200f, 0f, 600f })
+        {
+            var at = Screen(new Vector2(x, 0));
+            Host.Input.Move(at.X, at.Y);
+            Host.RunFrame();
+        }
+        Assert.Equal(new[] { "a.enter", "p.enter", "a.exit", "b.enter", "b.exit", "p.exit" }, _log);
+        Assert.Empty(UI.Hovered);
+    }
+
+    [Fact]
+    public void DisabledHandlersAndInactiveWidgetsGetNothing()
+    {
+        var img = ImageNode("b", Canvas.Transform, Vector2.Zero, new Vector2(200, 200));
+        var probe = Probe(img, "b");
+        probe.Enabled = false;
+        Click(Screen(Vector2.Zero));
+        Assert.Empty(_log);
+
+        probe.Enabled = true;
+        img.Enabled = false;
+        Click(Screen(Vector2.Zero));
+        // The pointer leaves the widget that stopped taking it; nothing else reaches it.
+        Assert.Equal(new[] { "b.exit" }, _log);
+    }
+
+    [Fact]
     public void ReleaseOverAnotherWidgetIsNoClick()
     {
         var a = ImageNode("a", Canvas.Transform, new Vector2(-200, 0), new Vector2(100, 100));
