@@ -4,6 +4,7 @@ using Inkwall.Desktop.Rendering;
 using Inkwall.Desktop.Text;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Debug;
+using Inkwall.Engine.Input;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Timing;
@@ -122,8 +123,6 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             watch.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
             var ww = Raylib.GetScreenWidth();
             var wh = Raylib.GetScreenHeight();
             _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight && _canvas.HasStencil;
@@ -135,6 +134,8 @@ public sealed class DesktopHost : IDisposable
                 _canvas.Present(ww, wh);
             }
             Raylib.EndDrawing();
+            if (World.Input.GetKeyDown(Key.F11))
+                Raylib.ToggleBorderlessWindowed();
             frames++;
             FrameTimes?.Add(watch.Elapsed.TotalMilliseconds);
             if (frames == 1 && reportFirst)

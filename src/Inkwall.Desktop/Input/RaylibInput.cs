@@ -46,6 +46,12 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyDown((KeyboardKey)(int)k))
                 keysHeld.Add(k);
         }
+        // A tap shorter than a frame is already up again: count it as held for this one frame.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (Enum.IsDefined(typeof(Key), k))
+                keysHeld.Add((Key)k);
+        }
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp < 0x10000)

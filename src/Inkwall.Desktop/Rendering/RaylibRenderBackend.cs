@@ -161,7 +161,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         Raylib.DrawTexturePro(t.Handle, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, rotation, C(tint));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, EColor color) => _glyphs.Draw(text, topLeft, size, C(color));
+    public void DrawText(string text, Vector2 topLeft, float size, EColor color) => _glyphs.Draw(text, topLeft, size, color);
 
     public IShader? CreateShader(string? vertexSource, string fragmentSource)
     {

@@ -22,6 +22,9 @@ public sealed class FontFile
     /// <summary>".ttf" or ".otf", as the rasteriser wants to be told.</summary>
     public string Extension { get; }
 
+    /// <summary>A font already in memory (tests, embedded fonts).</summary>
+    internal static FontFile FromBytes(string name, byte[] data, string extension = ".ttf") => new(name, data, extension);
+
     public static FontFile Load(string path, int faceIndex = 0)
     {
         var bytes = File.ReadAllBytes(path);

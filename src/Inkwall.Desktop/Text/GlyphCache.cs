@@ -1,89 +1,106 @@
 using System.Numerics;
-using System.Text;
-using Raylib_cs;
-using RColor = Raylib_cs.Color;
+using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Desktop.Text;
 
 /// <summary>
-/// Glyph atlases built from TTF files on demand: one atlas per font and size bucket, holding only the
-/// codepoints shown so far (plus printable ASCII for the Latin font). A text with new codepoints rebuilds that
-/// one atlas once. CJK codepoints come from the CJK font, the rest from the Latin one. Main thread only
-/// (needs the GL context).
+/// Glyph atlases built on demand: one per font and size bucket, holding only the codepoints shown so far
+/// (plus printable ASCII for the Latin font). A text that brings new codepoints rebuilds each atlas it uses
+/// once; texts already seen cost no rebuild. CJK codepoints come from the CJK font, the rest from the Latin
+/// one. Main thread only (the window's rasteriser needs the GL context).
 /// </summary>
 internal sealed class GlyphCache : IDisposable
 {
     private static readonly int[] Buckets = { 16, 24, 32, 48, 64, 96, 128 };
 
-    private readonly FontFace[] _faces;
+    private readonly IGlyphRasterizer _rasterizer;
+    private readonly Face _latin;
+    private readonly Face _cjk;
 
-    public GlyphCache(FontFile latin, FontFile cjk)
+    public GlyphCache(FontFile latin, FontFile cjk, IGlyphRasterizer? rasterizer = null)
     {
-        _faces = new[] { new FontFace(latin.Data, latin.Extension, true), new FontFace(cjk.Data, cjk.Extension, false) };
+        _rasterizer = rasterizer ?? new RaylibGlyphRasterizer();
+        _latin = new Face(latin, true);
+        _cjk = new Face(cjk, false);
     }
 
-    /// <summary>How many atlas builds have run (start-up and cache tests look at it).</summary>
-    public int Rebuilds => _faces.Sum(f => f.Rebuilds);
+    /// <summary>Atlas builds so far, over every font and size.</summary>
+    public int Rebuilds => _latin.Rebuilds + _cjk.Rebuilds;
 
     /// <summary>Line height of text drawn at <paramref name="size"/> pixels.</summary>
     public static float LineHeight(float size) => size * 1.2f;
 
+    /// <summary>Width and line height of one line at <paramref name="size"/> pixels (control characters take no room).</summary>
     public Vector2 Measure(string text, float size)
     {
         if (size <= 0)
             return Vector2.Zero;
-        Prepare(text, size);
+        var bucket = Prepare(text, size);
         float w = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            var (face, atlas) = Pick(rune.Value, size);
-            w += atlas.Advance(rune.Value) * (size / atlas.Size);
-            _ = face;
+            if (rune.Value < 32)
+                continue;
+            var atlas = FaceFor(rune.Value).Atlas(bucket)!;
+            w += Advance(atlas, rune.Value) * (size / atlas.Size);
         }
         return new Vector2(w, LineHeight(size));
     }
 
     /// <summary>Draws one line with its top-left at <paramref name="topLeft"/>; <paramref name="size"/> is the em size in pixels.</summary>
-    public void Draw(string text, Vector2 topLeft, float size, RColor color)
+    public void Draw(string text, Vector2 topLeft, float size, Color color)
     {
         if (size <= 0 || text.Length == 0)
             return;
-        Prepare(text, size);
+        var bucket = Prepare(text, size);
         var x = topLeft.X;
-        // Centre the em box in the 1.2 em line.
+        // The em box sits in the middle of the 1.2 em line.
         var y = topLeft.Y + size * 0.1f;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var (_, atlas) = Pick(rune.Value, size);
-            var scale = size / atlas.Size;
-            atlas.DrawGlyph(rune.Value, new Vector2(x, y), scale, color);
-            x += atlas.Advance(rune.Value) * scale;
-        }
-    }
-
-    private void Prepare(string text, float size)
-    {
-        foreach (var face in _faces)
-            face.BeginCollect();
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp < 32)
                 continue;
-            FaceFor(cp).Want(cp);
+            var atlas = FaceFor(cp).Atlas(bucket)!;
+            var scale = size / atlas.Size;
+            if (cp != ' ')
+                _rasterizer.DrawGlyph(atlas, cp, new Vector2(x, y), scale, color);
+            x += Advance(atlas, cp) * scale;
         }
-        var bucket = BucketFor(size);
-        foreach (var face in _faces)
-            face.Atlas(bucket).EnsureLoaded(face);
     }
 
-    private (FontFace Face, Atlas Atlas) Pick(int cp, float size)
+    private static float Advance(GlyphAtlas atlas, int cp) =>
+        atlas.Glyphs.TryGetValue(cp, out var g) || atlas.Glyphs.TryGetValue('?', out g) ? g.Advance : 0;
+
+    /// <summary>Makes sure every codepoint of <paramref name="text"/> is in its face's atlas for the size's bucket.</summary>
+    private int Prepare(string text, float size)
     {
-        var face = FaceFor(cp);
-        return (face, face.Atlas(BucketFor(size)));
+        var bucket = BucketFor(size);
+        bool usesLatin = false, usesCjk = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp < 32)
+                continue;
+            if (IsCjk(cp))
+            {
+                usesCjk = true;
+                _cjk.Want(cp);
+            }
+            else
+            {
+                usesLatin = true;
+                _latin.Want(cp);
+            }
+        }
+        if (usesLatin)
+            _latin.Ensure(bucket, _rasterizer);
+        if (usesCjk)
+            _cjk.Ensure(bucket, _rasterizer);
+        return bucket;
     }
 
-    private FontFace FaceFor(int cp) => IsCjk(cp) ? _faces[1] : _faces[0];
+    private Face FaceFor(int cp) => IsCjk(cp) ? _cjk : _latin;
 
     internal static int BucketFor(float size)
     {
@@ -103,134 +120,54 @@ internal sealed class GlyphCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _faces)
-            f.Dispose();
+        _latin.Release(_rasterizer);
+        _cjk.Release(_rasterizer);
     }
 
-    private sealed class FontFace : IDisposable
+    private sealed class Face
     {
-        private readonly byte[] _data;
-        private readonly string _ext;
-        private readonly Dictionary<int, Atlas> _atlases = new();
+        private readonly FontFile _font;
         private readonly HashSet<int> _known = new();
-        private readonly HashSet<int> _wanted = new();
+        private readonly Dictionary<int, (GlyphAtlas Atlas, int Version)> _atlases = new();
 
-        public FontFace(byte[] data, string ext, bool latin)
+        public Face(FontFile font, bool latin)
         {
-            _data = data;
-            _ext = ext.ToLowerInvariant();
+            _font = font;
             if (latin)
             {
                 for (var c = 32; c < 127; c++)
                     _known.Add(c);
             }
-            // A fallback glyph for anything the face lacks.
+            // Shown for anything the font lacks.
             _known.Add('?');
         }
 
         public int Rebuilds { get; private set; }
 
-        public IReadOnlyCollection<int> Known => _known;
+        public void Want(int cp) => _known.Add(cp);
 
-        public void BeginCollect() => _wanted.Clear();
+        public GlyphAtlas? Atlas(int bucket) => _atlases.TryGetValue(bucket, out var a) ? a.Atlas : null;
 
-        public void Want(int cp)
+        /// <summary>Builds the bucket's atlas when it is missing or lacks codepoints wanted since.</summary>
+        public void Ensure(int bucket, IGlyphRasterizer rasterizer)
         {
-            if (_known.Add(cp))
-                _wanted.Add(cp);
-        }
-
-        public Atlas Atlas(int bucket)
-        {
-            if (!_atlases.TryGetValue(bucket, out var a))
-                _atlases[bucket] = a = new Atlas(bucket);
-            return a;
-        }
-
-        public unsafe Font Build(int size)
-        {
-            Rebuilds++;
+            // The known set only grows, so its size tells whether an atlas is current.
+            if (_atlases.TryGetValue(bucket, out var a) && a.Version == _known.Count)
+                return;
             var cps = _known.ToArray();
             Array.Sort(cps);
-            Font font;
-            fixed (byte* data = _data)
-            fixed (int* cp = cps)
-            {
-                var ext = Encoding.ASCII.GetBytes(_ext + "\0");
-                fixed (byte* e = ext)
-                    font = Raylib.LoadFontFromMemory((sbyte*)e, data, _data.Length, size, cp, cps.Length);
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return font;
+            var built = rasterizer.Build(_font, bucket, cps);
+            Rebuilds++;
+            if (a.Atlas != null)
+                rasterizer.Release(a.Atlas);
+            _atlases[bucket] = (built, _known.Count);
         }
 
-        public int KnownVersion => _known.Count;
-
-        public void Dispose()
+        public void Release(IGlyphRasterizer rasterizer)
         {
-            foreach (var a in _atlases.Values)
-                a.Dispose();
-        }
-    }
-
-    private sealed unsafe class Atlas : IDisposable
-    {
-        private readonly Dictionary<int, int> _index = new();
-        private Font _font;
-        private bool _loaded;
-        private int _builtFor = -1;
-
-        public Atlas(int size) => Size = size;
-
-        public int Size { get; }
-
-        public void EnsureLoaded(FontFace face)
-        {
-            if (_loaded && _builtFor == face.KnownVersion)
-                return;
-            if (_loaded)
-            {
-                // Queued quads may still use the old atlas texture.
-                Rlgl.DrawRenderBatchActive();
-                Raylib.UnloadFont(_font);
-            }
-            _font = face.Build(Size);
-            _loaded = true;
-            _builtFor = face.KnownVersion;
-            _index.Clear();
-            for (var i = 0; i < _font.GlyphCount; i++)
-                _index[_font.Glyphs[i].Value] = i;
-        }
-
-        private int IndexOf(int cp) => _index.TryGetValue(cp, out var i) ? i : _index.GetValueOrDefault('?');
-
-        public float Advance(int cp)
-        {
-            if (!_loaded)
-                return 0;
-            var i = IndexOf(cp);
-            var g = _font.Glyphs[i];
-            return g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
-        }
-
-        public void DrawGlyph(int cp, Vector2 pos, float scale, RColor color)
-        {
-            if (!_loaded || cp == ' ' || cp == '\t')
-                return;
-            var i = IndexOf(cp);
-            var g = _font.Glyphs[i];
-            var r = _font.Recs[i];
-            var pad = _font.GlyphPadding;
-            var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            var dst = new Rectangle(pos.X + (g.OffsetX - pad) * scale, pos.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-            Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0, color);
-        }
-
-        public void Dispose()
-        {
-            if (_loaded)
-                Raylib.UnloadFont(_font);
-            _loaded = false;
+            foreach (var (atlas, _) in _atlases.Values)
+                rasterizer.Release(atlas);
+            _atlases.Clear();
         }
     }
 }

@@ -173,6 +173,27 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
+    public void F11_fills_the_screen_with_the_canvas_letterboxed_and_back()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" }, screenW: 1280, screenH: 1024);
+        w.Settle(200);
+        w.KeyPress("F11");
+        w.Settle(500);
+        var full = w.Geometry();
+        Assert.Equal((1280, 1024), (full.W, full.H));
+        var shot = w.Screenshot("fullscreen");
+        var (ox, _, _) = GameWindow.Letterbox(full.W, full.H);
+        Assert.True(shot.IsNear(full.X + (int)ox / 2, full.Y + 512, Black, 4), "left bar expected in fullscreen");
+        var (cx, cy) = Px(w, new Vector2(70, 260));
+        Assert.True(shot.IsNear(cx, cy, (140, 128, 115), 12), $"circle expected at ({cx}, {cy}) in fullscreen, got {shot[cx, cy]}");
+
+        w.KeyPress("F11");
+        w.Settle(500);
+        var back = w.Geometry();
+        Assert.Equal((540, 960), (back.W, back.H));
+    }
+
+    [Fact]
     public void Closing_the_window_ends_the_run_cleanly()
     {
         using var w = GameWindow.Start(new[] { "--demo" });

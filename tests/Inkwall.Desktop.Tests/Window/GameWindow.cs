@@ -180,7 +180,9 @@ public sealed class GameWindow : IDisposable
     public void MoveTo(Vector2 canvas)
     {
         var p = CanvasToScreen(canvas);
-        Xdo("mousemove", "--sync", ((int)p.X).ToString(), ((int)p.Y).ToString());
+        // No --sync: it waits forever when the pointer is already there.
+        Xdo("mousemove", ((int)p.X).ToString(), ((int)p.Y).ToString());
+        Settle(20);
     }
 
     /// <summary>Presses and releases the left button on a canvas point, a few frames apart.</summary>
@@ -209,16 +211,22 @@ public sealed class GameWindow : IDisposable
         Settle(150);
     }
 
-    /// <summary>Types text into the focused window, a key at a time.</summary>
+    /// <summary>Types text, a key at a time, into the window under the pointer.</summary>
     public void Type(string text)
     {
         Xdo("type", "--delay", "40", text);
         Settle(150);
     }
 
+    /// <summary>
+    /// Presses and releases a key (xdotool's names: "F11", "Return"). Xvfb has no window manager, so the
+    /// keyboard follows the pointer: the pointer is put over the window first.
+    /// </summary>
     public void KeyPress(string key)
     {
-        Xdo("key", "--window", WindowId, key);
+        MoveTo(new Vector2(CanvasWidth / 2f, CanvasHeight / 2f));
+        Settle(100);
+        Xdo("key", key);
         Settle(150);
     }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Inkwall.Desktop.Text;
+using Inkwall.Engine.Rendering;
+
+namespace Inkwall.Desktop.Tests.Text;
+
+public sealed class GlyphCacheTests
+{
+    /// <summary>Latin glyphs half an em wide, CJK ones a full em; remembers every build, release and draw.</summary>
+    private sealed class CountingRasterizer : IGlyphRasterizer
+    {
+        public readonly List<(string Font, int Size, int[] Codepoints)> Builds = new();
+        public readonly List<GlyphAtlas> Released = new();
+        public readonly List<(int Codepoint, Vector2 At, float Scale)> Draws = new();
+
+        public GlyphAtlas Build(FontFile font, int size, int[] codepoints)
+        {
+            Builds.Add((font.Path, size, codepoints));
+            var glyphs = codepoints.ToDictionary(c => c, c => new GlyphMetrics(GlyphCache.IsCjk(c) ? size : size * 0.5f));
+            return new GlyphAtlas(size, glyphs, font.Path);
+        }
+
+        public void Release(GlyphAtlas atlas) => Released.Add(atlas);
+
+        public void DrawGlyph(GlyphAtlas atlas, int codepoint, Vector2 topLeft, float scale, Color color) =>
+            Draws.Add((codepoint, topLeft, scale));
+    }
+
+    private readonly CountingRasterizer _r = new();
+    private readonly GlyphCache _cache;
+
+    public GlyphCacheTests() =>
+        _cache = new GlyphCache(FontFile.FromBytes("latin", new byte[1]), FontFile.FromBytes("cjk", new byte[1]), _r);
+
+    [Fact]
+    public void Atlases_hold_only_what_was_shown_and_rebuild_once_per_new_text()
+    {
+        _cache.Measure("Hello", 30);
+        var latin = Assert.Single(_r.Builds);
+        Assert.Equal(("latin", 32), (latin.Font, latin.Size));
+        Assert.Equal(95, latin.Codepoints.Length); // printable ASCII and nothing else
+
+        // Seen glyphs, other sizes of the same bucket: no rebuild.
+        _cache.Measure("Hello world", 26);
+        _cache.Draw("olleH", Vector2.Zero, 31, Color.Black);
+        Assert.Single(_r.Builds);
+
+        // Ten new CJK codepoints in one text: one build of the CJK atlas, holding exactly those (and '?').
+        _cache.Measure("墨水线条日本語한국어", 30);
+        Assert.Equal(2, _r.Builds.Count);
+        var cjk = _r.Builds[1];
+        Assert.Equal(("cjk", 32), (cjk.Font, cjk.Size));
+        Assert.Equal(11, cjk.Codepoints.Length);
+        Assert.Contains('墨', cjk.Codepoints);
+        Assert.Contains('어', cjk.Codepoints);
+
+        // A new Latin codepoint rebuilds the Latin atlas only, and the old one is released.
+        _cache.Measure("café", 30);
+        Assert.Equal(3, _r.Builds.Count);
+        Assert.Equal("latin", _r.Builds[2].Font);
+        Assert.Contains('é', _r.Builds[2].Codepoints);
+        Assert.Single(_r.Released);
+        Assert.Equal(3, _cache.Rebuilds);
+    }
+
+    [Theory]
+    [InlineData(10f, 16)]
+    [InlineData(16f, 16)]
+    [InlineData(16.5f, 24)]
+    [InlineData(40f, 48)]
+    [InlineData(300f, 128)]
+    public void Sizes_round_up_to_a_bucket(float size, int bucket) => Assert.Equal(bucket, GlyphCache.BucketFor(size));
+
+    [Fact]
+    public void Measured_width_is_where_drawing_ends()
+    {
+        const string Text = "Ab 墨水!";
+        var measured = _cache.Measure(Text, 40);
+        // Latin half an em, CJK a full em, at 40 px from the 48 px bucket.
+        Assert.Equal(4 * 20f + 2 * 40f, measured.X, 3);
+        Assert.Equal(48f, measured.Y, 3);
+
+        _cache.Draw(Text, new Vector2(10, 100), 40, Color.Black);
+        Assert.Equal(new[] { 'A', 'b', '墨', '水', '!' }.Select(c => (int)c), _r.Draws.Select(d => d.Codepoint));
+        Assert.All(_r.Draws, d => Assert.Equal(40f / 48f, d.Scale, 4));
+        Assert.Equal(10f, _r.Draws[0].At.X, 3);
+        // '!' starts after A, b, space and the two CJK glyphs.
+        Assert.Equal(10f + 3 * 20f + 2 * 40f, _r.Draws[^1].At.X, 3);
+        Assert.Equal(measured.X, _r.Draws[^1].At.X - 10f + 20f, 3);
+    }
+
+    [Fact]
+    public void Control_characters_take_no_room_and_draw_nothing()
+    {
+        Assert.Equal(_cache.Measure("ab", 20).X, _cache.Measure("a\nb\r", 20).X, 4);
+        _cache.Draw("a\tb", Vector2.Zero, 20, Color.Black);
+        Assert.Equal(new[] { 'a', 'b' }.Select(c => (int)c), _r.Draws.Select(d => d.Codepoint));
+    }
+
+    [Fact]
+    public void Latin_text_never_builds_the_cjk_atlas()
+    {
+        _cache.Measure("Protect the puppy!", 24);
+        _cache.Draw("Level 12", Vector2.Zero, 64, Color.White);
+        Assert.All(_r.Builds, b => Assert.Equal("latin", b.Font));
+    }
+}
