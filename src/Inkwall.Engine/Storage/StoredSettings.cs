@@ -7,7 +7,9 @@ namespace Inkwall.Engine.Storage;
 /// <summary>
 /// Integers, floats and texts under text keys, kept in one JSON file (<c>settings.json</c>). Changes stay in
 /// memory until <see cref="Save"/> (the facade also saves at process exit). A key holds one kind of value;
-/// reading it as another kind logs an error and yields the default, leaving the stored value alone.
+/// reading it as another kind logs an error and yields the default, leaving the stored value alone. The file
+/// holds one object: <c>{"key": {"int": 3}, "other": {"float": 0.5}, "name": {"string": "..."}}</c>; entries
+/// of any other shape are kept as written and read as missing-with-an-error.
 /// Thread-safe.
 /// </summary>
 public sealed class StoredSettings
@@ -19,9 +21,12 @@ public sealed class StoredSettings
         Int,
         Float,
         String,
+
+        // Something this build cannot read (a hand edit, a newer build): kept as written.
+        Unreadable,
     }
 
-    private readonly record struct Entry(Kind Kind, int I, float F, string? S);
+    private readonly record struct Entry(Kind Kind, int I, float F, string? S, JsonNode? Raw = null);
 
     private readonly object _sync = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
@@ -35,9 +40,14 @@ public sealed class StoredSettings
         foreach (var (key, node) in root)
         {
             if (TryParse(node, out var entry))
+            {
                 _values[key] = entry;
+            }
             else
-                Log.Warning($"settings: ignoring unreadable value under \"{key}\" in {_file.FilePath}");
+            {
+                _values[key] = new Entry(Kind.Unreadable, 0, 0, null, node?.DeepClone());
+                Log.Warning($"settings: unreadable value under \"{key}\" in {_file.FilePath}: kept as it is");
+            }
         }
     }
 
@@ -137,7 +147,8 @@ public sealed class StoredSettings
                 {
                     Kind.Int => new JsonObject { ["int"] = e.I },
                     Kind.Float => new JsonObject { ["float"] = JsonValue.Create(e.F) },
-                    _ => new JsonObject { ["string"] = e.S },
+                    Kind.String => new JsonObject { ["string"] = e.S },
+                    _ => e.Raw?.DeepClone(),
                 };
             }
             if (!_file.Write(root))
@@ -174,7 +185,8 @@ public sealed class StoredSettings
     {
         Kind.Int => "an int",
         Kind.Float => "a float",
-        _ => "a text",
+        Kind.String => "a text",
+        _ => "an unreadable value",
     };
 
     private static bool TryParse(JsonNode? node, out Entry entry)

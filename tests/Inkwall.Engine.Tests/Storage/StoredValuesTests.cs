@@ -112,7 +112,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_entries_in_a_hand_edited_settings_file_are_skipped_not_fatal()
+    public void Unreadable_entries_in_a_hand_edited_file_are_kept_and_read_as_failures()
     {
         var path = Path.Combine(_folder.Path, "settings.json");
         File.WriteAllText(path, "{\"ok\": {\"int\": 4}, \"bad\": 17, \"worse\": {\"int\": \"x\"}, \"big\": {\"int\": 1e20}}");
@@ -121,11 +121,21 @@ public sealed class StoredValuesTests : IDisposable
         var s = new StoredSettings(path);
 
         Assert.Null(s.LastLoadProblem);
-        Assert.Equal(4, s.GetInt("ok"));
-        Assert.False(s.HasKey("bad"));
-        Assert.False(s.HasKey("worse"));
-        Assert.False(s.HasKey("big"));
         Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(4, s.GetInt("ok"));
+        Assert.True(s.HasKey("bad"));
+        Assert.Equal(-1, s.GetInt("bad", -1));
+        Assert.Contains("settings: \"bad\" holds an unreadable value, read as an int", log.Lines);
+
+        s.SetInt("ok", 5);
+        s.DeleteKey("worse");
+        var back = Reopen(s);
+        Assert.Equal(5, back.GetInt("ok"));
+        Assert.False(back.HasKey("worse"));
+        var onDisk = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        Assert.Equal(17, onDisk["bad"]!.GetValue<int>());
+        Assert.Null(onDisk["worse"]);
+        Assert.Equal(1e20, onDisk["big"]!["int"]!.GetValue<double>());
     }
 
     public enum Track
