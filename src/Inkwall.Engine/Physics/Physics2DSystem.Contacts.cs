@@ -13,62 +13,111 @@ public sealed partial class Physics2DSystem
     /// <summary>One touching pair of colliders, kept from step to step while the pair lasts.</summary>
     private sealed class ContactRecord
     {
+        public long Key;
         public Collider2D A = null!;
         public Collider2D B = null!;
+
+        /// <summary>Library contacts of this pair that touch now (a polyline meets a body with several segments).</summary>
+        public int Touching;
+
+        /// <summary>The step in which the kinematic-trigger pass last saw this pair overlap.</summary>
+        public long SweptStep = -1;
+
         public bool Trigger;
         public bool DeliveredTrigger;
         public bool Delivered;
+        public bool HasImpact;
+        public NVector2 Impact;
         public Collision2D? ForA;
         public Collision2D? ForB;
 
-        /// <summary>The library contact of this step (solid pairs), read lazily when a hook wants the details.</summary>
+        /// <summary>A touching library contact of the pair (solid pairs), read lazily when a hook wants the details.</summary>
         public Contact? Contact;
     }
 
-    private Dictionary<long, ContactRecord> _previous = new();
-    private Dictionary<long, ContactRecord> _current = new();
+    private readonly Dictionary<long, ContactRecord> _pairs = new();
+    private readonly List<ContactRecord> _delivery = new();
     private readonly Stack<ContactRecord> _recordPool = new();
     private readonly List<MonoBehaviour> _targets = new();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
-    private readonly Dictionary<long, NVector2> _impacts = new();
     private Fixture? _queryFixture;
     private int _queryChild;
+    private int _activePairs;
 
     /// <summary>Number of touching collider pairs after the last step.</summary>
-    public int ContactPairCount => _previous.Count;
+    public int ContactPairCount => _activePairs;
 
-    /// <summary>Notes the velocities at first touch, before the solver changes them; nothing else happens in the step.</summary>
+    private static long PairKey(Collider2D a, Collider2D b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    /// <summary>
+    /// The library reports a contact that starts touching (inside the step). Only bookkeeping happens here: the
+    /// pair is counted and, for solid contacts, the velocities before the solver are kept as the impact.
+    /// </summary>
     private bool OnBeginContact(Contact c)
     {
-        if (c.FixtureA.Tag is Collider2D a && c.FixtureB.Tag is Collider2D b && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor)
+        if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b || a == b)
+            return true;
+        var va = c.FixtureA.Body.LinearVelocity.ToN();
+        var vb = c.FixtureB.Body.LinearVelocity.ToN();
+        if (a.Id > b.Id)
+            (a, b, va, vb) = (b, a, vb, va);
+        var r = GetOrAddPair(a, b);
+        r.Touching++;
+        r.Contact = c;
+        if (!r.Delivered && !r.HasImpact && !c.FixtureA.IsSensor && !c.FixtureB.IsSensor)
         {
-            var va = c.FixtureA.Body.LinearVelocity.ToN();
-            var vb = c.FixtureB.Body.LinearVelocity.ToN();
-            if (a.Id > b.Id)
-                (a, b, va, vb) = (b, a, vb, va);
-            _impacts[PairKey(a, b)] = va - vb;
+            r.HasImpact = true;
+            r.Impact = va - vb;
         }
         return true;
     }
 
-    private static long PairKey(Collider2D a, Collider2D b) => ((long)a.Id << 32) | (uint)b.Id;
-
-    private void CollectContacts()
+    /// <summary>The library reports a contact that stops touching, in the step or when a shape or body goes away.</summary>
+    private void OnEndContact(Contact c)
     {
-        _current.Clear();
-        var head = Aether.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
+        if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b || a == b)
+            return;
+        if (a.Id > b.Id)
+            (a, b) = (b, a);
+        if (!_pairs.TryGetValue(PairKey(a, b), out var r))
+            return;
+        r.Touching = Math.Max(0, r.Touching - 1);
+        if (r.Contact == c)
+            r.Contact = null;
+    }
+
+    private ContactRecord GetOrAddPair(Collider2D a, Collider2D b)
+    {
+        var key = PairKey(a, b);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
+        if (exists)
+            return slot!;
+        var r = _recordPool.Count > 0 ? _recordPool.Pop() : new ContactRecord();
+        r.Key = key;
+        r.A = a;
+        r.B = b;
+        r.Touching = 0;
+        r.SweptStep = -1;
+        r.Delivered = false;
+        r.HasImpact = false;
+        r.Contact = null;
+        if (r.ForA != null)
         {
-            if (!c.IsTouching)
-                continue;
-            var fa = c.FixtureA;
-            var fb = c.FixtureB;
-            if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b)
-                continue;
-            var r = Record(a, b);
-            if (r != null && !r.Trigger)
-                r.Contact = c;
+            // Pooled with the record: no garbage for contacts that come and go.
+            r.ForA.Collider = b;
+            r.ForA.OtherCollider = a;
+            r.ForB!.Collider = a;
+            r.ForB.OtherCollider = b;
+            r.ForA.Set(default, default, default, 0);
+            r.ForB.Set(default, default, default, 0);
         }
+        slot = r;
+        return r;
+    }
+
+    /// <summary>A trigger on a kinematic body overlaps colliders of every body type; the library pairs it only with dynamic ones.</summary>
+    private void SweepKinematicTriggers()
+    {
         foreach (var rb in _bodies)
         {
             if (rb.KinematicTriggerCount == 0 || rb.Body!.BodyType != BodyType.Kinematic || !rb.Body.Enabled)
@@ -94,7 +143,6 @@ public sealed partial class Physics2DSystem
         _queryFixture = null;
     }
 
-    /// <summary>A trigger on a kinematic body overlaps colliders of every body type; the library pairs only with dynamic ones.</summary>
     private bool OnKinematicTriggerQuery(Fixture other)
     {
         var f = _queryFixture!;
@@ -104,98 +152,73 @@ public sealed partial class Physics2DSystem
             return true;
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
             return true;
+        var xfA = f.Body.GetTransform();
+        var xfB = other.Body.GetTransform();
         for (var k = 0; k < other.ProxyCount; k++)
         {
-            var xfA = f.Body.GetTransform();
-            var xfB = other.Body.GetTransform();
             if (Collision.TestOverlap(f.Shape, _queryChild, other.Shape, k, ref xfA, ref xfB))
             {
-                Record(a, b);
+                if (a.Id > b.Id)
+                    (a, b) = (b, a);
+                GetOrAddPair(a, b).SweptStep = StepCount;
                 break;
             }
         }
         return true;
     }
 
-    private ContactRecord? Record(Collider2D a, Collider2D b)
-    {
-        if (a == b)
-            return null;
-        if (a.Id > b.Id)
-            (a, b) = (b, a);
-        var key = PairKey(a, b);
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_current, key, out var exists);
-        if (exists)
-            return null;
-        if (!_previous.TryGetValue(key, out var r))
-        {
-            r = _recordPool.Count > 0 ? _recordPool.Pop() : new ContactRecord();
-            r.A = a;
-            r.B = b;
-            r.Delivered = false;
-            if (r.ForA != null)
-            {
-                // Pooled with the record: no garbage for contacts that come and go.
-                r.ForA.Collider = b;
-                r.ForA.OtherCollider = a;
-                r.ForB!.Collider = a;
-                r.ForB.OtherCollider = b;
-                r.ForA.Set(default, default, default, 0);
-                r.ForB.Set(default, default, default, 0);
-            }
-        }
-        r.Trigger = a.IsTrigger || b.IsTrigger;
-        r.Contact = null;
-        slot = r;
-        return r;
-    }
-
-    /// <summary>Fills both sides' contact details from this step's library contact (once per step, on demand).</summary>
-    private void UpdateCollision(ContactRecord r)
+    /// <summary>Fills both sides' contact details from the pair's library contact (once per step, on demand).</summary>
+    private static void UpdateCollision(ContactRecord r)
     {
         var c = r.Contact;
-        if (c == null)
+        if (c == null || !c.IsTouching)
             return;
-        r.Contact = null;
         c.GetWorldManifold(out var normal, out FixedArray2<Vector2> points);
         var point = c.Manifold.PointCount > 0 ? points[0].ToN() : NVector2.Zero;
         // The library's normal points from fixture A to fixture B.
         var n = normal.ToN();
-        if (c.FixtureA.Tag != r.A)
+        var flipped = c.FixtureA.Tag != r.A;
+        if (flipped)
             n = -n;
         var va = c.FixtureA.Body.LinearVelocity.ToN();
         var vb = c.FixtureB.Body.LinearVelocity.ToN();
-        if (c.FixtureA.Tag != r.A)
+        if (flipped)
             (va, vb) = (vb, va);
         var relative = va - vb;
         // A new contact reports how hard the bodies met, not what the solver left.
-        if (!r.Delivered && _impacts.TryGetValue(PairKey(r.A, r.B), out var impact))
-            relative = impact;
+        if (!r.Delivered && r.HasImpact)
+            relative = r.Impact;
         r.ForA!.Set(point, -n, relative, c.Manifold.PointCount);
         r.ForB!.Set(point, n, -relative, c.Manifold.PointCount);
     }
 
     private void DeliverContacts()
     {
-        foreach (var pair in _previous)
+        // A snapshot: hooks may add or end contacts while they run.
+        _delivery.Clear();
+        foreach (var pair in _pairs)
+            _delivery.Add(pair.Value);
+        var step = StepCount;
+        var active = 0;
+        for (var i = 0; i < _delivery.Count; i++)
         {
-            if (_current.ContainsKey(pair.Key))
+            var r = _delivery[i];
+            var touching = (r.Touching > 0 || r.SweptStep == step) && r.A.System == this && r.B.System == this;
+            if (!touching)
+            {
+                if (r.Delivered)
+                    Deliver(r, r.DeliveredTrigger, Phase.Exit);
+                r.Delivered = false;
                 continue;
-            var r = pair.Value;
-            if (r.Delivered)
-                Deliver(r, r.DeliveredTrigger, Phase.Exit);
-            r.A = null!;
-            r.B = null!;
-            _recordPool.Push(r);
-        }
-        foreach (var pair in _current)
-        {
-            var r = pair.Value;
+            }
+            active++;
+            r.Trigger = r.A.IsTrigger || r.B.IsTrigger;
             if (!r.Delivered)
             {
                 r.DeliveredTrigger = r.Trigger;
                 Deliver(r, r.Trigger, Phase.Enter);
                 r.Delivered = true;
+                r.HasImpact = false;
             }
             else if (r.DeliveredTrigger != r.Trigger)
             {
@@ -209,8 +232,20 @@ public sealed partial class Physics2DSystem
                 Deliver(r, r.Trigger, Phase.Stay);
             }
         }
-        (_previous, _current) = (_current, _previous);
-        _impacts.Clear();
+        // Pairs that no longer touch (and were not touched again by a hook) go back to the pool.
+        for (var i = 0; i < _delivery.Count; i++)
+        {
+            var r = _delivery[i];
+            if (r.Delivered || r.Touching > 0)
+                continue;
+            _pairs.Remove(r.Key);
+            r.A = null!;
+            r.B = null!;
+            r.Contact = null;
+            _recordPool.Push(r);
+        }
+        _delivery.Clear();
+        _activePairs = active;
     }
 
     private enum Phase

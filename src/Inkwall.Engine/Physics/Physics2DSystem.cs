@@ -39,6 +39,7 @@ public sealed partial class Physics2DSystem : EngineSystem
         Aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.ContactFilter = LayersCollide;
         Aether.ContactManager.BeginContact = OnBeginContact;
+        Aether.ContactManager.EndContact = OnEndContact;
         _iterations = new SolverIterations
         {
             VelocityIterations = VelocityIterations,
@@ -475,7 +476,7 @@ public sealed partial class Physics2DSystem : EngineSystem
         Aether.ClearForces();
         StepCount++;
         WriteBack();
-        CollectContacts();
+        SweepKinematicTriggers();
         DeliverContacts();
     }
 

@@ -84,7 +84,8 @@ public sealed class FrameLoopBenchmark : IToolCommand
         var hooksMs = hookWatch.Elapsed.TotalMilliseconds / frames;
         var overheadMs = frameMs - hooksMs - physicsMs;
 
-        // Wrapper against the library on the same world: alternate blocks, keep the median ratio.
+        // Wrapper against the library on the same world: alternate blocks, keep the median ratio. The world's
+        // begin/end contact callbacks stay registered in both (they only count pairs that start or stop touching).
         var ratios = new List<double>();
         double wrapperTotal = 0, libraryTotal = 0;
         for (var round = 0; round < 15; round++)
