@@ -35,9 +35,6 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
-    /// <summary>Backend data (a loaded sound) cached with the clip; owned by the backend that set it.</summary>
-    internal object? BackendData { get; set; }
-
     /// <summary>
     /// A clip over a copy of <paramref name="samples"/> (interleaved when stereo). Throws on an empty name, a
     /// channel count other than 1 or 2, a rate outside 1000..192000, or a sample count that does not fill
