@@ -1,3 +1,4 @@
+using Inkwall.Desktop.Audio;
 using Inkwall.Desktop.Bench;
 using Inkwall.Desktop.Hosting;
 using Inkwall.Desktop.Sdk;
@@ -49,6 +50,8 @@ public static class Program
             return 1;
         // The vendor SDK's stand-in answers the game's Java calls on the desktop.
         using var sdk = StandInSdk.Install(host.World, options.DataDir, new RaylibWindowMover());
+        // Without a sound device this logs one warning and the game runs silently.
+        using var audio = DesktopAudio.Install(host.World);
         entry.Start(host.World, options);
         return host.Run();
     }
