@@ -116,6 +116,49 @@ public sealed class WorldRenderPassTests : IDisposable
         Assert.Equal(10f, outline.Thickness, 3);
     }
 
+    [Theory]
+    [InlineData(ShapeKind.RoundedBox, DrawKind.FillRoundedBox, DrawKind.StrokeRoundedBox, 20f)]
+    [InlineData(ShapeKind.Capsule, DrawKind.FillRoundedBox, DrawKind.StrokeRoundedBox, 50f)]
+    [InlineData(ShapeKind.Polygon, DrawKind.FillPolygon, DrawKind.StrokePolyline, 0f)]
+    public void Each_shape_kind_fills_and_outlines_with_its_own_call(ShapeKind kind, DrawKind fill, DrawKind stroke, float corner)
+    {
+        MakeCamera();
+        var s = Shape("S", new Vector3(0, 1, 0));
+        s.Shape = kind;
+        s.Size = new Vector2(1, 2);
+        s.CornerRadius = 0.2f;
+        s.Points = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1) };
+        s.OutlineWidth = 0.05f;
+        s.OutlineColor = Color.Black;
+        s.Color = new Color(0, 1, 0, 0.5f);
+        _host.RunFrame();
+        var f = Assert.Single(_backend.OfKind(fill));
+        var o = Assert.Single(_backend.OfKind(stroke));
+        Assert.Equal(new Color(0, 1, 0, 0.5f), f.Color);
+        Assert.Equal(Color.Black, o.Color);
+        Assert.Equal(5f, o.Thickness, 3);
+        if (kind == ShapeKind.Polygon)
+        {
+            // Local corners at the object's position (0, 1): backend (270, 380), (370, 380), (270, 280).
+            Assert.Equal(new[] { new Vector2(270, 380), new Vector2(370, 380), new Vector2(270, 280) }, f.Points);
+        }
+        else
+        {
+            Assert.Equal(corner, f.Radius, 3);
+            Near(new Vector2(100, 200), f.Size);
+        }
+    }
+
+    [Fact]
+    public void Invisible_and_transparent_shapes_draw_nothing()
+    {
+        MakeCamera();
+        Shape("Hidden", Vector3.Zero).Visible = false;
+        Shape("Clear", Vector3.Zero).Color = Color.Clear;
+        _host.RunFrame();
+        Assert.Empty(_backend.OfKind(DrawKind.FillCircle));
+    }
+
     [Fact]
     public void Nothing_is_drawn_without_a_camera_and_the_camera_background_clears_the_frame()
     {
