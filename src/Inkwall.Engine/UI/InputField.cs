@@ -260,6 +260,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
     private void SyncDisplay()
     {
+        if (TextComponent != null && TextComponent.SupportRichText)
+            TextComponent.SupportRichText = false;
         if (TextComponent != null && TextComponent.Content != _text)
             TextComponent.Content = _text;
         if (Placeholder != null)

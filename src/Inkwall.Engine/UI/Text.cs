@@ -18,8 +18,30 @@ public class Text : Graphic
         Color = new Color(0.2f, 0.2f, 0.2f);
     }
 
-    /// <summary>The string shown; "\n" breaks lines.</summary>
+    /// <summary>The string shown; "\n" breaks lines. With rich text on, colour markup is drawn, not shown.</summary>
     public string Content { get; set; } = "";
+
+    /// <summary>Whether <see cref="Content"/> may carry colour markup (see <see cref="RichText"/>).</summary>
+    public bool SupportRichText { get; set; } = true;
+
+    // The plain text and colour runs of the last content parsed.
+    private string? _parsedFrom;
+    private (string Plain, List<(int Start, Color? Color)> Runs) _parsed = ("", new());
+
+    /// <summary>The text as laid out: the content without markup when rich text is on.</summary>
+    public string DisplayText => Parsed().Plain;
+
+    private (string Plain, List<(int Start, Color? Color)> Runs) Parsed()
+    {
+        if (!SupportRichText)
+            return (Content ?? "", new());
+        if (!ReferenceEquals(_parsedFrom, Content))
+        {
+            _parsed = RichText.Parse(Content ?? "");
+            _parsedFrom = Content;
+        }
+        return _parsed;
+    }
 
     /// <summary>Font size in canvas units (line height is about 1.2 of it).</summary>
     public int FontSize { get; set; } = 14;
@@ -54,18 +76,18 @@ public class Text : Graphic
 
     /// <summary>Width of the text at <see cref="FontSize"/> without wrapping, canvas units.</summary>
     public override float PreferredWidth =>
-        TextLayout.Build(Measurer, Content, FontSize, float.MaxValue, float.MaxValue, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, LineSpacing).Width;
+        TextLayout.Build(Measurer, DisplayText, FontSize, float.MaxValue, float.MaxValue, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, LineSpacing).Width;
 
     /// <summary>Height of the text at <see cref="FontSize"/> wrapped to the current width, canvas units.</summary>
     public override float PreferredHeight =>
-        TextLayout.Build(Measurer, Content, FontSize, RectTransform.Size.X, float.MaxValue, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing).Height;
+        TextLayout.Build(Measurer, DisplayText, FontSize, RectTransform.Size.X, float.MaxValue, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing).Height;
 
     /// <summary>The layout for the current rect and settings (cached until one of them changes).</summary>
     public TextLayout Layout()
     {
         var size = RectTransform.Size;
         var m = Measurer;
-        var key = (Content, FontSize, size.X, size.Y, HorizontalOverflow, VerticalOverflow, LineSpacing, ResizeTextForBestFit,
+        var key = (DisplayText, FontSize, size.X, size.Y, HorizontalOverflow, VerticalOverflow, LineSpacing, ResizeTextForBestFit,
             ResizeTextMinSize, ResizeTextMaxSize, m);
         if (_cached != null && key.Equals(_cacheKey!))
             return _cached;
@@ -91,7 +113,35 @@ public class Text : Graphic
 
     /// <summary>The layout at one fixed size in a rect of <paramref name="size"/>.</summary>
     protected TextLayout LayoutAt(ITextMeasurer measurer, int fontSize, Vector2 size) =>
-        TextLayout.Build(measurer, Content, fontSize, size.X, size.Y, HorizontalOverflow, VerticalOverflow, LineSpacing);
+        TextLayout.Build(measurer, DisplayText, fontSize, size.X, size.Y, HorizontalOverflow, VerticalOverflow, LineSpacing);
+
+    private void DrawRuns(UIDrawContext ctx, Core.RectTransform rt, string line, int start, List<(int Start, Color? Color)> runs,
+        float x, float y, int fontSize, float pixelSize, Color baseColor)
+    {
+        var pos = 0;
+        while (pos < line.Length)
+        {
+            var at = start + pos;
+            Color? runColor = null;
+            var next = line.Length;
+            foreach (var (s, c) in runs)
+            {
+                if (s <= at)
+                    runColor = c;
+                else
+                {
+                    next = Math.Min(line.Length, s - start);
+                    break;
+                }
+            }
+            var piece = line[pos..next];
+            var color = runColor is { } rc ? ctx.Tint(this, rc with { A = rc.A * Color.A }) : baseColor;
+            var offset = ctx.TextMeasurer.Measure(line[..pos], fontSize).X;
+            if (color.A > 0)
+                ctx.Backend.DrawText(piece, ctx.ToScreen(rt, new Vector2(x + offset, y)), pixelSize, color);
+            pos = next;
+        }
+    }
 
     protected internal override void Draw(UIDrawContext ctx)
     {
@@ -110,6 +160,8 @@ public class Text : Graphic
         var top = max.Y - (size.Y - block) * f.Y;
         var ppu = ctx.PixelsPerUnit(rt);
         var pixelSize = layout.FontSize * ppu;
+        var (plain, runs) = Parsed();
+        var cursor = 0;
         for (var i = 0; i < shown; i++)
         {
             var (line, width) = layout.Lines[i];
@@ -118,7 +170,17 @@ public class Text : Graphic
             var x = min.X + (size.X - width) * f.X;
             // The backend places the glyphs inside the line box whose top-left it is given.
             var y = top - i * layout.LineHeight;
-            ctx.Backend.DrawText(line, ctx.ToScreen(rt, new Vector2(x, y)), pixelSize, color);
+            if (runs.Count == 0)
+            {
+                ctx.Backend.DrawText(line, ctx.ToScreen(rt, new Vector2(x, y)), pixelSize, color);
+                continue;
+            }
+            // Lines are pieces of the plain text in order: find this one to know its colours.
+            var start = plain.IndexOf(line, cursor, StringComparison.Ordinal);
+            if (start < 0)
+                start = cursor;
+            cursor = start + line.Length;
+            DrawRuns(ctx, rt, line, start, runs, x, y, layout.FontSize, pixelSize, color);
         }
     }
 }
