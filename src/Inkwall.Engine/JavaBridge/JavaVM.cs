@@ -113,7 +113,21 @@ public static class JavaVM
         return Wrap(result, wanted);
     }
 
+    // Lookups by (type, name, argument runtime types, result): reflection scans only once per shape of call.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, string, Type), MethodInfo?> MethodCache = new();
+
     internal static MethodInfo? FindMethod(Type type, string method, object?[] rawArgs, Type wanted)
+    {
+        var shape = rawArgs.Length switch
+        {
+            0 => "",
+            1 => rawArgs[0]?.GetType().FullName ?? "null",
+            _ => string.Join(",", rawArgs.Select(a => a?.GetType().FullName ?? "null")),
+        };
+        return MethodCache.GetOrAdd((type, method, shape, wanted), _ => Scan(type, method, rawArgs, wanted));
+    }
+
+    private static MethodInfo? Scan(Type type, string method, object?[] rawArgs, Type wanted)
     {
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
         {

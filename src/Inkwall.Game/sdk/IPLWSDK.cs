@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Game.Sdk;
 
@@ -17,7 +18,7 @@ public interface IPLWSDK
 
     bool IsReadyNativeAd();
 
-    void ShowNativeAd(RectTransform pRect, object? pCam, string pAdPos);
+    void ShowNativeAd(RectTransform pRect, Camera? pCam, string pAdPos);
 
     void ShowBanner(PLWBannerAlign align);
 

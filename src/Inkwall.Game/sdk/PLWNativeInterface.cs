@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Game.Sdk;
 
@@ -54,7 +55,7 @@ public abstract class PLWNativeInterface
     public abstract bool IsReadyNativeAd();
 
     /// <summary>Shows the native ad over an on-screen interface rectangle (null camera: a screen-space interface).</summary>
-    public abstract void ShowNativeAd(RectTransform pRect, object? pCam, string pAdPos);
+    public abstract void ShowNativeAd(RectTransform pRect, Camera? pCam, string pAdPos);
 
     public abstract void showBannerAd(PLWBannerAlign align);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 using Inkwall.Engine.JavaBridge;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.UI;
@@ -49,9 +50,9 @@ public sealed class PLWNativeInterfaceAndroid : PLWNativeInterface
 
     public override bool IsReadyNativeAd() => SDKCallBool("isNativeReady");
 
-    public override void ShowNativeAd(RectTransform pRect, object? pCam, string pAdPos)
+    public override void ShowNativeAd(RectTransform pRect, Camera? pCam, string pAdPos)
     {
-        var (topLeft, bottomRight) = ScreenCorners(pRect);
+        var (topLeft, bottomRight) = ScreenCorners(pRect, pCam);
         var height = World.CurrentOrNull?.ScreenHeight ?? 0;
         // The SDK measures y from the top edge; screen points have their origin at the bottom-left.
         SDKCall("showNative", pAdPos, topLeft.X, height - topLeft.Y,
@@ -59,13 +60,19 @@ public sealed class PLWNativeInterfaceAndroid : PLWNativeInterface
     }
 
     /// <summary>
-    /// The rectangle's top-left and bottom-right corners in screen pixels (origin bottom-left), through the root
-    /// canvas it belongs to; outside any canvas its world space is taken as screen pixels.
+    /// The rectangle's top-left and bottom-right corners in screen pixels (origin bottom-left): through the given
+    /// camera, else through the root canvas it belongs to; outside any canvas its world space is screen pixels.
     /// </summary>
-    internal static (Vector2 TopLeft, Vector2 BottomRight) ScreenCorners(RectTransform rect)
+    internal static (Vector2 TopLeft, Vector2 BottomRight) ScreenCorners(RectTransform rect, Camera? camera = null)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
+        if (camera != null)
+        {
+            var a = camera.WorldToScreenPoint(corners[1]);
+            var b = camera.WorldToScreenPoint(corners[3]);
+            return (new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        }
         Canvas? root = null;
         for (var t = rect.Parent; t != null; t = t.Parent)
         {

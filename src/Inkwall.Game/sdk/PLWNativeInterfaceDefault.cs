@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Game.Sdk;
 
@@ -19,7 +20,7 @@ public sealed class PLWNativeInterfaceDefault : PLWNativeInterface
 
     public override bool IsReadyNativeAd() => false;
 
-    public override void ShowNativeAd(RectTransform pRect, object? pCam, string pAdPos)
+    public override void ShowNativeAd(RectTransform pRect, Camera? pCam, string pAdPos)
     {
     }
 

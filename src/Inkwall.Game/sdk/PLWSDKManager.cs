@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Storage;
 
 namespace Inkwall.Game.Sdk;
@@ -63,7 +64,7 @@ public sealed class PLWSDKManager : PLWSingleton<PLWSDKManager>
     public void ShowRewardAd(PLWRVPositionName pos, Action<bool>? rewardCallback, Action? showFailedCallback) =>
         m_sdkInterface.ShowRewardAd(pos, rewardCallback, showFailedCallback);
 
-    public void ShowNative(RectTransform pRect, object? pCam, string pAdPos) => m_sdkInterface.ShowNativeAd(pRect, pCam, pAdPos);
+    public void ShowNative(RectTransform pRect, Camera? pCam, string pAdPos) => m_sdkInterface.ShowNativeAd(pRect, pCam, pAdPos);
 
     public bool IsReadyInterstitialAd() => m_sdkInterface.IsReadyInterstitialAd();
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Logging;
 
 namespace Inkwall.Game.Sdk;
@@ -66,7 +67,7 @@ public sealed class PLWSDKNative : IPLWSDK
 
     public bool IsReadyNativeAd() => Native.IsReadyNativeAd();
 
-    public void ShowNativeAd(RectTransform pRect, object? pCam, string pAdPos) => Native.ShowNativeAd(pRect, pCam, pAdPos);
+    public void ShowNativeAd(RectTransform pRect, Camera? pCam, string pAdPos) => Native.ShowNativeAd(pRect, pCam, pAdPos);
 
     public void ShowBanner(PLWBannerAlign align) => Native.showBannerAd(align);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.JavaBridge;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.Rendering;
 using Inkwall.Engine.UI;
 using Inkwall.Game.Sdk;
 
@@ -161,6 +162,22 @@ public sealed class PLWNativeInterfaceTests : IDisposable
         var calls = CallsOf(n => n.ShowNativeAd(rt, null, "IV_Success"));
         // Top-left corner at y = 350 px from the bottom of a 960 px screen is 610 px from the top.
         Assert.Equal(new[] { "showNative(\"IV_Success\", 120:float, 610:float, 300:float, 150:float, \"IV_Success\")" }, calls);
+    }
+
+    [Fact]
+    public void WorldSpaceRectangleGoesThroughTheGivenCamera()
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.OrthographicSize = 4.8f;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var go = new GameObject("Panel", ui: true);
+        var rt = go.RectTransform!;
+        rt.RootSize = new Vector2(2, 1);
+        rt.StretchToParent();
+        rt.Transform.Position = new Vector3(1, 2, 0);
+        var calls = CallsOf(n => n.ShowNativeAd(rt, cam, "IV_Fail"));
+        // 100 px per unit; the top-left corner (0, 2.5) is 230 px below the top of the 960 px screen.
+        Assert.Equal(new[] { "showNative(\"IV_Fail\", 270:float, 230:float, 200:float, 100:float, \"IV_Fail\")" }, calls);
     }
 
     [Fact]
