@@ -48,7 +48,7 @@ public class DrawerFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    private static string RepositoryRoot =>
+    internal static string RepositoryRoot =>
         typeof(DrawerFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
             .Cast<System.Reflection.AssemblyMetadataAttribute>()
             .First(a => a.Key == "RepositoryRoot").Value!;
