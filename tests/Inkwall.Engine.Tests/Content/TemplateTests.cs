@@ -451,4 +451,23 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("Level_1", level!.Name);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("only by ignoring case"));
     }
+
+    [Fact]
+    public void A_field_holding_a_template_keeps_the_shared_prototype_through_copies()
+    {
+        _assets.Write("Prefabs/Props/Rock", Rock);
+        _assets.Write("Prefabs/Spawner", """
+            { "name": "Spawner", "components": [ { "type": "Crate", "Outside": { "template": "Prefabs/Props/Rock" }, "Lid": { "template": "Prefabs/Nowhere" } } ] }
+            """);
+        using var log = Log.Capture();
+
+        var spawner = GameObject.Instantiate(Resources.Load("Prefabs/Spawner")!);
+        var crate = spawner.GetComponent<Crate>()!;
+
+        Assert.Same(Resources.Load("Prefabs/Props/Rock"), crate.Outside);
+        Assert.Null(crate.Lid);
+        Assert.Contains(log.Lines, l => l.EndsWith("at $.components[0].Lid: no template at \"Prefabs/Nowhere\"", StringComparison.Ordinal));
+        var rock = GameObject.Instantiate(crate.Outside!);
+        Assert.Equal("Rock(Clone)", rock.Name);
+    }
 }
