@@ -86,7 +86,16 @@ public sealed class EdgeCollider2D : Collider2D
     }
 
     /// <summary>Segments from the last built point onwards (used when points were appended).</summary>
-    internal void BuildAppended(List<Shape> shapes) => BuildFrom(Math.Max(0, _builtPoints - 1), ToHost, shapes);
+    internal void BuildAppended(List<Shape> shapes)
+    {
+        // The old last segment now has a neighbour: tell it, so bodies slide over the joint without a bump.
+        if (Fixtures.Count > 0 && Fixtures[^1].Shape is EdgeShape last && _builtPoints < _points.Count)
+        {
+            last.Vertex3 = NVector2.Transform(_points[_builtPoints] + Offset, ToHost).ToA();
+            last.HasVertex3 = true;
+        }
+        BuildFrom(Math.Max(0, _builtPoints - 1), ToHost, shapes);
+    }
 
     private void BuildFrom(int first, Matrix3x2 toHost, List<Shape> shapes)
     {
@@ -99,7 +108,19 @@ public sealed class EdgeCollider2D : Collider2D
             if (NVector2.DistanceSquared(a, b) < 1e-12f)
                 continue;
             // A thin edge keeps the library's skin so polygons still rest on it.
-            shapes.Add(new EdgeShape(a.ToA(), b.ToA()) { Radius = Math.Max(r, nkast.Aether.Physics2D.Settings.PolygonRadius) });
+            var edge = new EdgeShape(a.ToA(), b.ToA()) { Radius = Math.Max(r, nkast.Aether.Physics2D.Settings.PolygonRadius) };
+            // Neighbouring points as ghost vertices: no catching on the joints between segments.
+            if (i > 0)
+            {
+                edge.Vertex0 = NVector2.Transform(_points[i - 1] + Offset, toHost).ToA();
+                edge.HasVertex0 = true;
+            }
+            if (i + 2 < _points.Count)
+            {
+                edge.Vertex3 = NVector2.Transform(_points[i + 2] + Offset, toHost).ToA();
+                edge.HasVertex3 = true;
+            }
+            shapes.Add(edge);
         }
         _builtPoints = _points.Count;
     }

@@ -128,13 +128,15 @@ public sealed partial class Physics2DSystem
                 var c = attached[i];
                 if (!c.IsTrigger)
                     continue;
+                var xf = rb.Body.GetTransform();
                 foreach (var f in c.Fixtures)
                 {
-                    for (var k = 0; k < f.ProxyCount; k++)
+                    for (var k = 0; k < f.Shape.ChildCount; k++)
                     {
                         _queryFixture = f;
                         _queryChild = k;
-                        var aabb = f.Proxies[k].AABB;
+                        // From the pose now: the proxies' stored boxes are not kept current for moving bodies.
+                        f.Shape.ComputeAABB(out var aabb, ref xf, k);
                         Aether.QueryAABB(_kinematicQuery, ref aabb);
                     }
                 }
@@ -154,7 +156,7 @@ public sealed partial class Physics2DSystem
             return true;
         var xfA = f.Body.GetTransform();
         var xfB = other.Body.GetTransform();
-        for (var k = 0; k < other.ProxyCount; k++)
+        for (var k = 0; k < other.Shape.ChildCount; k++)
         {
             if (Collision.TestOverlap(f.Shape, _queryChild, other.Shape, k, ref xfA, ref xfB))
             {

@@ -204,4 +204,79 @@ public sealed class ContactTests : PhysicsFixture
             RelativeVelocity = collision.RelativeVelocity;
         }
     }
+
+    [Fact]
+    public void KinematicTriggerSweepingPastAStaticColliderEntersStaysAndExits()
+    {
+        Box("post", Vector2.Zero, new Vector2(1, 1), body: null);
+        var probe = Ball("probe", new Vector2(-3, 0), 0.5f, RigidbodyType2D.Kinematic, trigger: true);
+        probe.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(5, 0);
+        var r = probe.AddComponent<Recorder>();
+        Step(60);
+        Assert.Equal(1, r.Count("TriggerEnter"));
+        Assert.Equal(1, r.Count("TriggerExit"));
+        // Overlap while |x| < 1: 2 units at 0.1 per step.
+        Assert.InRange(r.Count("TriggerStay"), 18, 21);
+        Assert.Equal("probe:TriggerEnter:post", r.Calls[0]);
+        Assert.Equal("probe:TriggerExit:post", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void SolidContactEndsWhenTheBodiesPartAndStaysOncePerStepMeanwhile()
+    {
+        Physics2D.Gravity = new Vector2(0, -9.81f);
+        Box("floor", Vector2.Zero, new Vector2(10, 1), body: null);
+        var ball = Ball("ball", new Vector2(0, 1.2f), 0.5f);
+        var r = ball.AddComponent<Recorder>();
+        Step(30);
+        Assert.Equal(1, r.Count("CollisionEnter"));
+        var stays = r.Count("CollisionStay");
+        Step(10);
+        Assert.Equal(stays + 10, r.Count("CollisionStay"));
+        ball.GetComponent<Rigidbody2D>()!.Position = new Vector2(0, 5);
+        Step(2);
+        Assert.Equal(1, r.Count("CollisionExit"));
+        Assert.Equal("ball:CollisionExit:floor", r.Calls[^1]);
+    }
+
+    [Fact]
+    public void ABallRollingAlongAPolylineTouchesItOnce()
+    {
+        Physics2D.Gravity = new Vector2(0, -9.81f);
+        var ground = new GameObject("ground");
+        var points = Enumerable.Range(0, 21).Select(i => new Vector2(-5 + i * 0.5f, 0)).ToArray();
+        ground.AddComponent<EdgeCollider2D>().SetPoints(points);
+        var ball = Ball("ball", new Vector2(-4, 0.52f), 0.5f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(3, 0);
+        var r = ball.AddComponent<Recorder>();
+        Step(100);
+        Assert.True(Pos(ball).X > 0, $"the ball rolled across many segments (at {Pos(ball)})");
+        Assert.Equal(1, r.Count("CollisionEnter"));
+        Assert.Equal(0, r.Count("CollisionExit"));
+    }
+
+    /// <summary>Destroys whatever enters its trigger, at once.</summary>
+    public sealed class Shredder : MonoBehaviour
+    {
+        public int Exits;
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => EngineObject.DestroyImmediate(other.GameObject);
+
+        protected internal override void OnTriggerExit2D(Collider2D other) => Exits++;
+    }
+
+    [Fact]
+    public void AHookThatDestroysTheOtherObjectAtOnceIsSafe()
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var shredder = area.AddComponent<Shredder>();
+        var r = area.AddComponent<Recorder>();
+        Ball("a", new Vector2(0.3f, 0), 0.2f);
+        Ball("b", new Vector2(-0.3f, 0), 0.2f);
+        Step(3);
+        Assert.Equal(2, r.Count("TriggerEnter"));
+        Assert.Equal(2, shredder.Exits);
+        Assert.Equal(0, System.ContactPairCount);
+        Assert.Single(System.Aether.BodyList);
+    }
 }
