@@ -1,0 +1,85 @@
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Logging;
+using Inkwall.Game.Data;
+using Inkwall.Game.Framework;
+
+namespace Inkwall.Game.Services;
+
+/// <summary>
+/// The player's language and the texts in it: Chinese on a Chinese device (simplified or traditional),
+/// English elsewhere, unless the "LanguageConfig" asset forces a debug language. Main thread only.
+/// </summary>
+public static class LanguageTool
+{
+    public static LanguageConfig? mLanguageConfig;
+
+    /// <summary>The language of the most recent lookup.</summary>
+    public static LanguageType LangType;
+
+    private static bool s_MissingConfigReported;
+
+    /// <summary>The device's system language ("zh_CN", "en-US", ...); by default the engine's screen locale.</summary>
+    public static Func<string> SystemLanguage { get; set; } = () => Screen.SystemLocale;
+
+    public static LanguageType GetLanguageType()
+    {
+        mLanguageConfig ??= GameAssets.Load<LanguageConfig>(LanguageConfig.ResourcePath);
+        if (mLanguageConfig == null && !s_MissingConfigReported)
+        {
+            // Without the asset there is no debug language; the device decides.
+            s_MissingConfigReported = true;
+            Log.Error($"\"{LanguageConfig.ResourcePath}\" is missing: texts follow the device language");
+        }
+        if (mLanguageConfig is { IsDebug: true })
+            return mLanguageConfig.DebugLang;
+        return IsChinese(SystemLanguage()) ? LanguageType.Chinese : LanguageType.English;
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the player's language, "\n" sequences turned into line breaks.</summary>
+    public static string GetLanguageValue(string key)
+    {
+        LangType = GetLanguageType();
+        string value;
+        var row = LanguageCfgMgr.Instance.GetDataByID(key);
+        if (row == null)
+        {
+            // A key the table lacks shows as itself, so a missing text is visible but harmless.
+            Log.Warning($"text key \"{key}\" is not in the text table");
+            value = key;
+        }
+        else
+        {
+            value = LangType switch
+            {
+                LanguageType.Chinese => row.CN,
+                LanguageType.English => row.EN,
+                LanguageType.Japanese => row.JPN,
+                LanguageType.Korean => row.ROK,
+                _ => key,
+            };
+        }
+        return value.Replace("\\n", "\n", StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether a locale name ("zh_TW", "zh-Hans-CN", "Chinese (Simplified)") is a Chinese one.</summary>
+    public static bool IsChinese(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+            return false;
+        var s = locale.Trim();
+        if (s.StartsWith("Chinese", StringComparison.OrdinalIgnoreCase))
+            return true;
+        var lang = s.Split('_', '-', '.', '@')[0];
+        return lang.Equals("zh", StringComparison.OrdinalIgnoreCase) || lang.Equals("zho", StringComparison.OrdinalIgnoreCase)
+            || lang.Equals("chi", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Forgets the loaded asset. For tests.</summary>
+    internal static void Reset()
+    {
+        mLanguageConfig = null;
+        s_MissingConfigReported = false;
+        LangType = LanguageType.Chinese;
+        SystemLanguage = () => Screen.SystemLocale;
+    }
+}
