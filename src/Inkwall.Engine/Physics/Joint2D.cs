@@ -125,6 +125,9 @@ public abstract class Joint2D : Behaviour
         DestroyJoint(system);
         if (a == null || own == null)
             return;
+        // The joint keeps the bodies' relative pose as it is now: bring them to where their objects are.
+        own.Teleport();
+        _connectedBody?.Teleport();
         if (b == a)
         {
             Logging.Log.Warning($"{GetType().Name} on '{GameObject.Name}' is connected to its own body: ignored");

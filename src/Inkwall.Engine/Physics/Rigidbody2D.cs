@@ -243,9 +243,9 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     /// <summary>Puts the library body where the object now is (otherwise done before the next step).</summary>
-    private void Teleport()
+    internal void Teleport()
     {
-        if (Body == null || Transform.LossyScale != SyncedScale)
+        if (Body == null || Transform.Version == SyncedVersion || Transform.LossyScale != SyncedScale)
             return;
         var p = Transform.Position;
         Body.SetTransform(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), Transform.Angle2D * AetherConvert.Deg2Rad);

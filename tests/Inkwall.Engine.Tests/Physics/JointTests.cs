@@ -96,4 +96,17 @@ public sealed class JointTests : PhysicsFixture
         hinge.Enabled = false;
         Assert.Empty(System.Aether.JointList);
     }
+
+    [Fact]
+    public void FixedJointWithoutConnectedBodyHoldsTheBodyInPlace()
+    {
+        var sign = Box("sign", new Vector2(1, 4), new Vector2(2, 0.5f));
+        sign.Transform.Angle2D = 10;
+        sign.AddComponent<FixedJoint2D>();
+        var ball = Ball("ball", new Vector2(1.5f, 6), 0.3f);
+        Step(100);
+        Assert.True(Vector2.Distance(new Vector2(1, 4), Pos(sign)) < 0.02f, $"sign at {Pos(sign)}");
+        Assert.Equal(10f, sign.Transform.Angle2D, 0);
+        Assert.True(Pos(ball).Y > 4f, "the ball rests on the held sign");
+    }
 }
