@@ -8,9 +8,24 @@ public sealed partial class World
     private EngineSystem[] _systemArray = Array.Empty<EngineSystem>();
     private double _lastClock = double.NaN;
 
-    private static readonly Action<MonoBehaviour> CallFixedUpdate = mb => mb.FixedUpdate();
-    private static readonly Action<MonoBehaviour> CallUpdate = mb => mb.Update();
-    private static readonly Action<MonoBehaviour> CallLateUpdate = mb => mb.LateUpdate();
+    // A behaviour enabled during this frame has had no start yet: its per-frame hooks wait for the next frame.
+    private static readonly Action<MonoBehaviour> CallFixedUpdate = mb =>
+    {
+        if (mb.Started)
+            mb.FixedUpdate();
+    };
+
+    private static readonly Action<MonoBehaviour> CallUpdate = mb =>
+    {
+        if (mb.Started)
+            mb.Update();
+    };
+
+    private static readonly Action<MonoBehaviour> CallLateUpdate = mb =>
+    {
+        if (mb.Started)
+            mb.LateUpdate();
+    };
 
     /// <summary>Registered systems, in order.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systemArray;

@@ -1,0 +1,58 @@
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Hosting;
+
+namespace Inkwall.Engine.Tests.Timing;
+
+public sealed class TimeStateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private int _steps;
+
+    public TimeStateTests() => _host.World.GetOrAddSystem(w => new StepCounter(w, () => _steps++));
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class StepCounter : EngineSystem
+    {
+        private readonly Action _onStep;
+
+        public StepCounter(World w, Action onStep)
+            : base(w) => _onStep = onStep;
+
+        public override void OnFixedStep(float dt) => _onStep();
+    }
+
+    [Theory]
+    // frame seconds, frames, time scale, expected fixed steps, expected scaled time
+    [InlineData(1f / 60, 60, 1f, 50, 1f)]
+    [InlineData(0.02f, 10, 1f, 10, 0.2f)]
+    [InlineData(0.02f, 10, 0.5f, 5, 0.1f)]
+    [InlineData(0.02f, 10, 0f, 0, 0f)]
+    [InlineData(0.01f, 10, 2f, 10, 0.2f)]
+    [InlineData(2f, 1, 1f, 16, 1f / 3)] // a long stall is capped at a third of a second
+    public void FixedStepsFollowScaledTimeWithACap(float frame, int frames, float scale, int steps, float scaledTime)
+    {
+        _host.World.Time.TimeScale = scale;
+        _host.RunFrames(frames, frame);
+        Assert.Equal(steps, _steps);
+        Assert.Equal(scaledTime, _host.World.Time.Time, 3);
+        Assert.Equal(frames, _host.World.Time.FrameCount);
+        Assert.Equal(Math.Min(frame, 1f / 3) * frames, _host.World.Time.UnscaledTime, 3);
+    }
+
+    [Fact]
+    public void TickReadsTheInjectedClock()
+    {
+        _host.World.Tick();
+        _host.Clock.Advance(0.5);
+        _host.World.Tick();
+        Assert.Equal(1f / 3, _host.World.Time.UnscaledDeltaTime, 4);
+        _host.Clock.Advance(0.1);
+        _host.World.Tick();
+        Assert.Equal(0.1f, _host.World.Time.DeltaTime, 4);
+    }
+
+    [Fact]
+    public void NegativeTimeScaleIsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => _host.World.Time.TimeScale = -1);
+}
