@@ -6,6 +6,7 @@ using Inkwall.Engine.Core;
 using Inkwall.Engine.Hosting;
 using Inkwall.Engine.JavaBridge;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Storage;
 using Inkwall.Game.Sdk;
 
@@ -299,6 +300,40 @@ public sealed class StandInSdkTests : IDisposable
         Assert.Equal(SdkOverlays.ModalKind.MoreGames, _sdk.Overlays.Showing);
         Click(_sdk.Overlays.CloseButtonCenter);
         Assert.Null(_sdk.Overlays.Showing);
+    }
+
+    [Fact]
+    public void OverlaysDrawAboveEverythingOnlyWhileTheyShow()
+    {
+        Start();
+        var backend = new RecordingRenderBackend();
+        var render = RenderSystem.Of(_host!.World);
+        render.Backend = backend;
+        Assert.Equal(SdkOverlays.PassOrder, render.Passes.Max(p => p.Order));
+        _host.RunFrame();
+        Assert.DoesNotContain(backend.Calls, c => c.Kind == DrawKind.Text && c.Text!.Contains("video"));
+
+        M.InitSDK(null);
+        M.ShowRewardAd(PLWRVPositionName.RV_Get_Tips, null, null);
+        RunUntil(() => _sdk!.Overlays.Showing != null, "the video overlay");
+        _host.RunFrame();
+        var texts = backend.OfKind(DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("Rewarded video", texts);
+        Assert.Contains("RV_Get_Tips", texts);
+        Assert.Contains(texts, t => t!.StartsWith("Reward in "));
+        var cover = backend.Calls.First(c => c.Kind == DrawKind.FillBox);
+        Assert.Equal((new Vector2(270, 480), new Vector2(540, 960)), (cover.Position, cover.Size));
+        Assert.Contains(backend.OfKind(DrawKind.FillCircle), c => c.Position == _sdk!.Overlays.CloseButtonCenter);
+
+        Click(_sdk!.Overlays.CloseButtonCenter);
+        M.ShowBanner(PLWBannerAlign.BannerCenterBottomAlign);
+        M.OpenPolicyPop();
+        _host.RunFrames(2);
+        texts = backend.OfKind(DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.DoesNotContain("Rewarded video", texts);
+        Assert.Contains("Privacy policy", texts);
+        Assert.Contains("OK", texts);
+        Assert.Contains(backend.OfKind(DrawKind.FillBox), c => c.Position == new Vector2(270, 920) && c.Size == new Vector2(540, SdkOverlays.BannerHeight));
     }
 
     [Fact]
