@@ -18,6 +18,7 @@ public sealed class AudioSystem : EngineSystem
     public AudioSystem(World world)
         : base(world)
     {
+        AudioClips.Install();
     }
 
     /// <summary>The audio system of <paramref name="world"/>, made on first use.</summary>

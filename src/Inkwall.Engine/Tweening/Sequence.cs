@@ -195,14 +195,15 @@ public sealed class Sequence : Tween
     private void Traverse(double to, bool fire)
     {
         var from = _appliedTime;
+        // An item's callback may kill the sequence: nothing after it runs then.
         if (to >= from)
         {
-            for (var i = 0; i < _items.Count; i++)
+            for (var i = 0; i < _items.Count && IsActive; i++)
                 ApplyItem(_items[i], from, to, true, fire);
         }
         else
         {
-            for (var i = _items.Count - 1; i >= 0; i--)
+            for (var i = _items.Count - 1; i >= 0 && IsActive; i--)
                 ApplyItem(_items[i], from, to, false, fire);
         }
         _appliedTime = to;

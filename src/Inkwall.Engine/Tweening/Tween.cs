@@ -24,6 +24,11 @@ public abstract partial class Tween
     private bool _killed;
     private bool _playing = true;
 
+    // Updates in progress on this tween (callbacks may ask to complete or kill it meanwhile).
+    private int _depth;
+    private bool _pendingComplete;
+    private bool _pendingKill;
+
     internal TweenSystem? System;
     internal Sequence? Parent;
 
@@ -137,6 +142,13 @@ public abstract partial class Tween
         EnsureRoot(nameof(Complete));
         if (_killed || LoopsValue < 0 || _complete)
             return;
+        if (_depth > 0)
+        {
+            // Asked from one of its own callbacks: finish once the current update is done.
+            _pendingComplete = true;
+            _pendingKill |= AutoKillValue;
+            return;
+        }
         CompleteNow();
         if (AutoKillValue)
             KillNow();
@@ -147,6 +159,12 @@ public abstract partial class Tween
     {
         if (_killed)
             return;
+        if (complete && _depth > 0)
+        {
+            _pendingComplete = true;
+            _pendingKill = true;
+            return;
+        }
         if (complete && LoopsValue >= 0 && !_complete)
             CompleteNow();
         KillNow();
@@ -182,12 +200,20 @@ public abstract partial class Tween
 
     internal virtual void RewindValues() => ApplyTimeline(0, 0, true, false);
 
-    internal void EnsureEditable(string what)
+    /// <summary>
+    /// False (with a warning) for a killed tween, whose settings no longer matter; throws for a tween nested
+    /// in a sequence that has started, whose timing is fixed.
+    /// </summary>
+    internal bool EnsureEditable(string what)
     {
         if (Parent != null && Parent.StartedInternal)
             throw new InvalidOperationException($"cannot {what}: the tween is nested in a sequence that has started");
         if (_killed)
-            throw new InvalidOperationException($"cannot {what}: the tween was killed");
+        {
+            Log.Warning($"{what} on a killed tween is ignored");
+            return false;
+        }
+        return true;
     }
 
     private void EnsureRoot(string what)
@@ -242,6 +268,37 @@ public abstract partial class Tween
     /// </summary>
     internal void GoTo(double position, bool fire)
     {
+        _depth++;
+        try
+        {
+            GoToCore(position, fire);
+        }
+        finally
+        {
+            _depth--;
+        }
+        if (_depth > 0 || !(_pendingComplete || _pendingKill))
+            return;
+        if (_pendingComplete && !_killed && !_complete && LoopsValue >= 0)
+        {
+            _depth++;
+            try
+            {
+                GoToCore(TotalDuration, true);
+            }
+            finally
+            {
+                _depth--;
+            }
+        }
+        if (_pendingKill)
+            KillNow();
+        _pendingComplete = false;
+        _pendingKill = false;
+    }
+
+    private void GoToCore(double position, bool fire)
+    {
         if (!_started)
         {
             _started = true;
@@ -288,6 +345,9 @@ public abstract partial class Tween
             return;
         if (fire)
             Invoke(OnUpdateAction, "OnUpdate");
+        // A callback may have killed or completed the tween itself; that outcome stands.
+        if (_killed)
+            return;
         var previous = _completedLoops;
         _completedLoops = done;
         if (fire && OnStepCompleteAction != null)
@@ -295,6 +355,8 @@ public abstract partial class Tween
             for (var i = previous; i < done && !_killed; i++)
                 Invoke(OnStepCompleteAction, "OnStepComplete");
         }
+        if (_killed)
+            return;
         var wasComplete = _complete;
         _complete = complete;
         if (complete && !wasComplete && fire && !_killed)

@@ -6,7 +6,8 @@ public static class TweenSettings
     /// <summary>Sets the ease; <paramref name="overshootOrAmplitude"/> applies to back and elastic curves.</summary>
     public static T SetEase<T>(this T tween, Ease ease, float overshootOrAmplitude = EaseFunctions.DefaultOvershoot) where T : Tween
     {
-        tween.EnsureEditable(nameof(SetEase));
+        if (!tween.EnsureEditable(nameof(SetEase)))
+            return tween;
         tween.EaseValue = ease;
         tween.CustomEase = null;
         tween.Overshoot = overshootOrAmplitude;
@@ -25,8 +26,8 @@ public static class TweenSettings
     public static T SetEase<T>(this T tween, Func<float, float> curve) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(curve);
-        tween.EnsureEditable(nameof(SetEase));
-        tween.CustomEase = curve;
+        if (tween.EnsureEditable(nameof(SetEase)))
+            tween.CustomEase = curve;
         return tween;
     }
 
@@ -38,7 +39,8 @@ public static class TweenSettings
     {
         if (loops < -1)
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be -1 (forever) or 0 and more");
-        tween.EnsureEditable(nameof(SetLoops));
+        if (!tween.EnsureEditable(nameof(SetLoops)))
+            return tween;
         if (loops < 0 && tween.Parent != null)
             throw new InvalidOperationException("a tween nested in a sequence cannot loop forever");
         tween.LoopsValue = loops == 0 ? 1 : loops;
@@ -52,7 +54,8 @@ public static class TweenSettings
     {
         if (seconds < 0 || float.IsNaN(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a delay must be 0 or more seconds");
-        tween.EnsureEditable(nameof(SetDelay));
+        if (!tween.EnsureEditable(nameof(SetDelay)))
+            return tween;
         tween.DelayValue = seconds;
         tween.Parent?.RefreshDuration();
         return tween;
@@ -69,6 +72,18 @@ public static class TweenSettings
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween.TargetValue = target;
+        return tween;
+    }
+
+    /// <summary>
+    /// Kills every other tween of this tween's target now, without completing them, so a new move replaces
+    /// the old one instead of fighting it. Set the target first (the engine shortcuts do).
+    /// </summary>
+    public static T KillOthersOfTarget<T>(this T tween) where T : Tween
+    {
+        if (tween.Target == null)
+            throw new InvalidOperationException("the tween has no target");
+        tween.System?.KillOthers(tween);
         return tween;
     }
 

@@ -115,13 +115,31 @@ public sealed class TweenSystem : EngineSystem
         {
             if (t.IsActive && Matches(t, targetOrId))
             {
-                if (complete && !t.IsComplete)
-                    t.GoTo(t.TotalDuration, true);
-                t.KillNow();
+                t.Kill(complete);
                 n++;
             }
         });
         return n;
+    }
+
+    internal void KillOthers(Tween keep)
+    {
+        var target = keep.Target!;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t == keep || !t.IsActive || t.IsNested)
+                continue;
+            if (ReferenceEquals(t.Target, target))
+                t.Kill();
+            else if (t is Sequence s)
+                s.ForEachNested(c =>
+                {
+                    if (c != keep && c.IsActive && ReferenceEquals(c.Target, target))
+                        c.KillNow();
+                });
+        }
     }
 
     /// <summary>Completes (and so auto-kills) every root tween whose target or id is <paramref name="targetOrId"/>.</summary>

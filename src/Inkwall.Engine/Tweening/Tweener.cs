@@ -41,7 +41,8 @@ public class Tweener<T> : Tween where T : struct
 
     internal void SetRelative(bool relative)
     {
-        EnsureEditable("make a tween relative");
+        if (!EnsureEditable("make a tween relative"))
+            return;
         if (StartedInternal)
             throw new InvalidOperationException("cannot make a tween relative after it started");
         _relative = relative;

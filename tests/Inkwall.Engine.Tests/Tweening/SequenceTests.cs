@@ -165,4 +165,23 @@ public sealed class SequenceTests : IDisposable
         Run(0.5f);
         Assert.Equal(-2.5f, _v.X, 4);
     }
+
+    [Fact]
+    public void KillingTheSequenceFromItsCallbackStopsTheRest()
+    {
+        var calls = new List<string>();
+        Sequence? s = null;
+        s = Tween.Sequence()
+            .AppendCallback(() => calls.Add("a"))
+            .AppendCallback(() =>
+            {
+                calls.Add("b");
+                s!.Kill();
+            })
+            .AppendCallback(() => calls.Add("c"))
+            .Append(X(1f, 0.5f));
+        Run(0.5f);
+        Assert.Equal(new[] { "a", "b" }, calls);
+        Assert.Equal(0f, _v.X);
+    }
 }

@@ -303,4 +303,58 @@ public sealed class TweenTimingTests : IDisposable
         Run(0.25f);
         Assert.Equal(0, Tween.ActiveCount);
     }
+
+    [Fact]
+    public void KillOthersOfTargetLetsANewMoveReplaceTheOld()
+    {
+        var go = new GameObject("label");
+        var old = go.Transform.DOMoveX(10f, 1f).SetEase(Ease.Linear);
+        var seq = Tween.Sequence().Append(go.Transform.DOMoveY(10f, 1f));
+        var other = new GameObject("other").Transform.DOMoveX(1f, 1f);
+        var replacement = go.Transform.DOMoveX(-10f, 1f).SetEase(Ease.Linear).KillOthersOfTarget();
+        Assert.False(old.IsActive);
+        Assert.True(seq.IsActive); // the sequence lives on, without its move of this target
+        Assert.True(other.IsActive);
+        Run(0.5f);
+        Assert.Equal(-5f, go.Transform.Position.X, 4);
+        Assert.Equal(0f, go.Transform.Position.Y, 4);
+        Assert.True(replacement.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACallbackThatCompletesItsOwnTweenFinishesItOnce(bool viaKill)
+    {
+        var x = 0f;
+        var completions = 0;
+        Tweener<float>? t = null;
+        t = Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear)
+            .OnUpdate(() =>
+            {
+                if (viaKill)
+                    t!.Kill(complete: true);
+                else
+                    t!.Complete();
+            })
+            .OnComplete(() => completions++);
+        Run(0.25f);
+        Assert.False(t.IsActive);
+        Assert.True(t.IsComplete);
+        Assert.Equal(1f, x);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void SettingsOnAKilledTweenAreIgnoredWithAWarning()
+    {
+        var x = 0f;
+        var t = Tween.To(() => x, v => x = v, 1f, 1f);
+        t.Kill();
+        using var log = Log.Capture();
+        t.SetEase(Ease.InBack).SetLoops(3).SetDelay(1f);
+        Assert.Equal(Ease.OutQuad, t.Ease);
+        Assert.Equal(1, t.Loops);
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
 }
