@@ -57,6 +57,24 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(Kind.Kinematic, Kind.NoBody, true)]
+    [InlineData(Kind.Kinematic, Kind.Kinematic, true)]
+    [InlineData(Kind.Dynamic, Kind.NoBody, true)]
+    [InlineData(Kind.NoBody, Kind.NoBody, false)]
+    [InlineData(Kind.Static, Kind.NoBody, false)]
+    public void TwoTriggersReportWhenTheRuleAllowsEitherSide(Kind a, Kind b, bool reported)
+    {
+        var ga = Box("a", Vector2.Zero, new Vector2(2, 2), ToBody(a), trigger: true);
+        var gb = Ball("b", new Vector2(0.5f, 0), 0.5f, ToBody(b), trigger: true);
+        var ra = ga.AddComponent<Recorder>();
+        var rb = gb.AddComponent<Recorder>();
+        Step(3);
+        Assert.Equal(reported ? 1 : 0, ra.Count("TriggerEnter"));
+        Assert.Equal(reported ? 1 : 0, rb.Count("TriggerEnter"));
+        Assert.Equal(reported ? 2 : 0, ra.Count("TriggerStay"));
+    }
+
+    [Theory]
     [InlineData(Kind.NoBody, Kind.Dynamic, true)]
     [InlineData(Kind.Static, Kind.Dynamic, true)]
     [InlineData(Kind.Kinematic, Kind.Dynamic, true)]
