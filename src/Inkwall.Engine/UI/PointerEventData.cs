@@ -54,6 +54,9 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Unscaled time of the last click, seconds.</summary>
     public float ClickTime { get; internal set; }
 
+    /// <summary>Mouse wheel movement this frame (positive away from the player).</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>True while the button is held.</summary>
     public bool IsPressed { get; internal set; }
 }

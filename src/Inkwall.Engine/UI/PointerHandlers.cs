@@ -66,3 +66,9 @@ public interface IEndDragHandler : IEventSystemHandler
 {
     void OnEndDrag(PointerEventData eventData);
 }
+
+/// <summary>Mouse wheel over the widget; <see cref="PointerEventData.ScrollDelta"/> holds the wheel movement.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -8,9 +8,10 @@ namespace Inkwall.Engine.UI;
 /// the view and sit side by side; dragging moves them, and on release a short eased glide settles on the
 /// nearest page, or on the next one in the swipe's direction after a quick swipe. The page indicator is
 /// the children of <see cref="PageIndicator"/>: the toggle of the current page is on, a click on another
-/// toggle goes to its page. Put a <see cref="Mask"/> on the view to hide the pages beside the current one.
+/// toggle goes to its page; the mouse wheel turns pages too. Put a <see cref="Mask"/> on the view to hide the
+/// pages beside the current one (they are then not drawn at all).
 /// </summary>
-public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private readonly HashSet<Toggle> _hooked = new();
     private float _pos;
@@ -277,6 +278,14 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
         else
             target = (int)MathF.Round(pageFloat);
         GoToScreen(Math.Clamp(target, 0, count - 1));
+    }
+
+    /// <summary>One wheel notch turns one page: away from the player goes back, towards goes on.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (_dragging || eventData.ScrollDelta == 0)
+            return;
+        GoToScreen(CurrentPage + (eventData.ScrollDelta > 0 ? -1 : 1));
     }
 
     private float CanvasScale()

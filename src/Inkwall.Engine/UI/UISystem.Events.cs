@@ -41,7 +41,7 @@ public sealed partial class UISystem
             Execute<ISelectHandler>(go, h => h.OnSelect(_base));
     }
 
-    // Order within a frame: enter/exit, then press (select, down) or release (drag, up, click, end drag), then drag.
+    // Order within a frame: enter/exit, then press (select, down), drag, release (up, click, end drag), scroll.
     private void ProcessEvents()
     {
         var input = World.Input;
@@ -67,6 +67,9 @@ public sealed partial class UISystem
             Release(hit);
         if (touch && up)
             UpdateHover(null);
+        _pointer.ScrollDelta = input.Scroll;
+        if (input.Scroll != 0 && hit != null)
+            ExecuteHierarchy<IScrollHandler>(hit, h => h.OnScroll(_pointer));
 
         if (Selected != null)
         {

@@ -211,4 +211,20 @@ public sealed class ScrollViewTests : UIFixture
         Host.RunFrame();
         Assert.Equal(3, PagesDrawn());
     }
+
+    [Fact]
+    public void MouseWheelTurnsPagesOverTheView()
+    {
+        Host.Input.Move(_centre.X, _centre.Y).ScrollBy(-1);
+        Host.RunFrame();
+        Assert.Equal(1, _view.CurrentPage);
+        Host.Input.ScrollBy(-1).NextFrame().ScrollBy(1).NextFrame().ScrollBy(1);
+        Host.RunFrames(3);
+        Assert.Equal(0, _view.CurrentPage);
+
+        // Away from the view the wheel does nothing to it.
+        Host.Input.Move(5, 5).ScrollBy(-1);
+        Host.RunFrame();
+        Assert.Equal(0, _view.CurrentPage);
+    }
 }
