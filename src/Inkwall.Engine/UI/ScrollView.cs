@@ -136,7 +136,8 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
     {
         ArgumentNullException.ThrowIfNull(page);
         var content = EnsureContent();
-        var count = PageCount;
+        // Pages there before this one (a template copy may already sit under the content).
+        var count = PageCount - (page.Transform.Parent == content ? 1 : 0);
         page.Transform.SetParent(content, false);
         if (index >= 0 && index < count)
             page.Transform.SetSiblingIndex(index);

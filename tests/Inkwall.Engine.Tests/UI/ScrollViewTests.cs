@@ -175,7 +175,9 @@ public sealed class ScrollViewTests : UIFixture
         cell.GameObject.AddComponent<Button>();
         template.SetActive(false);
 
+        _view.GoToScreen(1, animate: false);
         var page = _view.AddPageFromTemplate(template, 1);
+        Assert.Equal(2, _view.CurrentPage);
         page.SetActive(true);
         Host.RunFrame();
         Assert.Equal(4, _view.PageCount);
