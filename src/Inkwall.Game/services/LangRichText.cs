@@ -9,7 +9,7 @@ public sealed class LangRichText : MonoBehaviour
 
     protected override void Awake()
     {
-        var text = GetComponent<RichText>();
+        var text = GetComponent<RichLabel>();
         if (text != null)
             text.Content = LanguageTool.GetLanguageValue(Key.Trim());
     }

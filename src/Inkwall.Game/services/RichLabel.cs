@@ -11,7 +11,7 @@ namespace Inkwall.Game.Services;
 /// &lt;size=N&gt; (canvas units) and &lt;i&gt; (kept, drawn upright). Tags nest; an unknown or unclosed tag shows
 /// as written. Lines wrap at spaces (anywhere between wide glyphs) to the rect's width.
 /// </summary>
-public sealed class RichText : Text
+public sealed class RichLabel : Text
 {
     /// <summary>A stretch of text with one style.</summary>
     public readonly record struct Run(string Text, int Size, Color? Color, bool Bold);
