@@ -5,6 +5,7 @@ namespace Inkwall.Engine.Audio;
 /// synthesised samples (<see cref="AudioSynth"/>), read from WAV (<see cref="WavFile"/>) or decoded by the
 /// audio backend (OGG). Immutable once made, so one clip can play on many sources at once.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(AudioClipJsonConverter))]
 public sealed class AudioClip
 {
     private readonly float[] _samples;
@@ -19,6 +20,9 @@ public sealed class AudioClip
 
     /// <summary>The name sounds are looked up by.</summary>
     public string Name { get; }
+
+    /// <summary>The resource path it was loaded from, or null for a clip made in code and never registered.</summary>
+    public string? ResourcePath { get; internal set; }
 
     /// <summary>Samples per second per channel.</summary>
     public int SampleRate { get; }

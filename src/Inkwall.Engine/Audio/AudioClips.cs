@@ -43,6 +43,14 @@ public static class AudioClips
 
     private static AudioClip? Load(string norm)
     {
+        var clip = Find(norm);
+        if (clip != null)
+            clip.ResourcePath ??= norm;
+        return clip;
+    }
+
+    private static AudioClip? Find(string norm)
+    {
         if (Made.TryGetValue(norm, out var make))
             return make();
         var name = norm[(norm.LastIndexOf('/') + 1)..];

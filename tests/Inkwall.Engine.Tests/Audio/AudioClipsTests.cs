@@ -1,5 +1,6 @@
 using Inkwall.Engine.Audio;
 using Inkwall.Engine.Content;
+using Inkwall.Engine.Core;
 using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Logging;
 
@@ -68,4 +69,48 @@ public sealed class AudioClipsTests : IDisposable
         Assert.Equal("two", Resources.Load<AudioClip>("Audio/Btn_Click")!.Name);
         Assert.Throws<ArgumentException>(() => AudioClips.Register("../outside", AudioSynth.Noise("n", 0.1f, Envelope.Hit)));
     }
+
+    [Fact]
+    public void TemplatesNameClipsByResourcePath()
+    {
+        AudioClips.Register("Audio/BG_Main", () => AudioSynth.Tone("BG_Main", 220f, 0.5f, Waveform.Sine, Envelope.Pad));
+        AudioClips.Register("Audio/Btn_Click", () => AudioSynth.Tone("Btn_Click", 660f, 0.03f, Waveform.Triangle, Envelope.Hit));
+        var file = Path.Combine(_assets.FullName, Resources.FolderName, "Prefabs", "Speaker.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """
+            {
+              "name": "Speaker",
+              "components": [
+                { "type": "AudioSource", "Clip": "Audio/BG_Main", "Loop": true, "Volume": 0.5 },
+                { "type": "ClipList", "Clips": ["Audio/BG_Main", "Audio/Btn_Click"] }
+              ]
+            }
+            """);
+        using var log = Log.Capture();
+        var go = GameObject.Instantiate(Resources.Load("Prefabs/Speaker")!);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        var src = go.GetComponent<AudioSource>()!;
+        Assert.Equal(("BG_Main", true, 0.5f), (src.Clip!.Name, src.Loop, src.Volume));
+        Assert.Equal("Audio/BG_Main", src.Clip.ResourcePath);
+        Assert.Equal(new[] { "BG_Main", "Btn_Click" }, go.GetComponent<ClipList>()!.Clips.Select(c => c.Name));
+        src.Play();
+        Assert.Equal(("BG_Main", true, 0.5f), (_host.Audio.Played[0].Clip, _host.Audio.Played[0].Loop, _host.Audio.Played[0].Volume));
+    }
+
+    [Fact]
+    public void ATemplateNamingAMissingClipIsReported()
+    {
+        var file = Path.Combine(_assets.FullName, Resources.FolderName, "Prefabs", "Mute.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "name": "Mute", "components": [ { "type": "AudioSource", "Clip": "Audio/Nothing" } ] }""");
+        using var log = Log.Capture();
+        var proto = Resources.Load("Prefabs/Mute");
+        Assert.Null(proto?.GetComponent<AudioSource>()?.Clip);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Audio/Nothing"));
+    }
+}
+
+public sealed class ClipList : MonoBehaviour
+{
+    public AudioClip[] Clips = Array.Empty<AudioClip>();
 }
