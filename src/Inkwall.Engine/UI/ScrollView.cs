@@ -375,6 +375,7 @@ public sealed class ScrollView : MonoBehaviour, IBeginDragHandler, IDragHandler,
     {
         if (PageIndicator == null)
             return;
+        _hooked.RemoveWhere(t => t.IsDestroyed);
         for (var i = 0; i < PageIndicator.ChildCount; i++)
         {
             var toggle = PageIndicator.GetChild(i).GameObject.GetComponent<Toggle>();

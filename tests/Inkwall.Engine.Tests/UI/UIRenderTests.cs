@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Rendering;
+using Inkwall.Engine.Logging;
 using Inkwall.Engine.Tweening;
 using Inkwall.Engine.UI;
 
@@ -236,5 +237,35 @@ public sealed class UIRenderTests : UIFixture
         Assert.Equal(1f, bar.FillAmount);
         Assert.Equal(0.5f, group.Alpha);
         Assert.Equal(0.25f, Backend.Calls.Single(c => c.Kind == DrawKind.FillBox).Color.A, 4);
+    }
+
+    [Fact]
+    public void MasksDeeperThanTheStencilHoldsAreIgnoredWithAWarning()
+    {
+        Transform parent = Canvas.Transform;
+        for (var d = 0; d < 9; d++)
+        {
+            var m = ImageNode("m" + d, parent, Vector2.Zero, new Vector2(800 - d * 50, 800 - d * 50), new Color(0.1f * d, 0, 0));
+            m.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+            parent = m.Transform;
+        }
+        ImageNode("inner", parent, Vector2.Zero, new Vector2(10, 10), Color.Green);
+        using var log = Log.Capture();
+        var s = Box(Frame(), Color.Green).Stencil;
+        // Eight masks clip it (2^8 - 1 = 255); the ninth does not count.
+        Assert.Equal((StencilCompare.Equal, 255, 255), (s.Compare, s.Reference, s.ReadMask));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message == "mask 'm8' is nested deeper than 8: it does not clip");
+    }
+
+    [Fact]
+    public void ACanvasInsideACanvasDrawsInPlace()
+    {
+        ImageNode("a", Canvas.Transform, Vector2.Zero, new Vector2(100, 100), Color.Red);
+        var inner = Node("inner", Canvas.Transform, Vector2.Zero, new Vector2(200, 200));
+        inner.GameObject.AddComponent<Canvas>().SortingOrder = -50;
+        ImageNode("b", inner, Vector2.Zero, new Vector2(100, 100), Color.Blue);
+        var boxes = Frame().Where(d => d.Kind == DrawKind.FillBox).Select(d => d.Color).ToArray();
+        Assert.Equal(new[] { Color.Red, Color.Blue }, boxes);
+        Assert.Equal(new Vector2(200, 200), inner.Size);
     }
 }
