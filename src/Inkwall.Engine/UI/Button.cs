@@ -4,12 +4,12 @@ namespace Inkwall.Engine.UI;
 /// A pressable widget: a left click on it (press and release over it, no drag) runs the
 /// <see cref="OnClick"/> listeners in the order they were added, when the button is interactable.
 /// </summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler
 {
     /// <summary>The click listeners.</summary>
     public UIEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != 0 || !IsActiveAndEnabled || !IsInteractable())
             return;

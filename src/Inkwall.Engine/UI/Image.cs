@@ -43,7 +43,7 @@ public enum ImageShape
 /// A coloured shape or a texture filling the node's rect, optionally only a filled part of it (progress bars,
 /// radial timers). Colours multiply the texture; shapes are drawn in code, so no art files are needed.
 /// </summary>
-public sealed class Image : Graphic, IFillTarget
+public class Image : Graphic, IFillTarget
 {
     private float _fillAmount = 1f;
 

@@ -85,6 +85,23 @@ public sealed class PointerEventTests : UIFixture
         Assert.Null(UI.Raycast(Screen(new Vector2(300, 0))));
     }
 
+    private sealed class ClickThroughImage : Image
+    {
+        public override bool IsRaycastLocationValid(Vector2 world) => false;
+    }
+
+    [Fact]
+    public void AGraphicThatRefusesHitsLetsThePointerReachWhatIsBeneath()
+    {
+        var below = ImageNode("below", Canvas.Transform, Vector2.Zero, new Vector2(200, 200));
+        var hole = Node("hole", Canvas.Transform, Vector2.Zero, new Vector2(300, 300)).GameObject.AddComponent<ClickThroughImage>();
+        hole.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var shade = ImageNode("shade", hole.Transform, Vector2.Zero, new Vector2(1080, 1920), new Color(0, 0, 0, 0.5f));
+        shade.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+        Assert.Equal(below.GameObject, UI.Raycast(Screen(Vector2.Zero)));
+        Assert.Equal(shade.GameObject, UI.Raycast(Screen(new Vector2(400, 0))));
+    }
+
     [Fact]
     public void ClickDeliversEnterSelectDownUpClickThenExit()
     {
