@@ -11,7 +11,7 @@ namespace Inkwall.Engine.UI;
 /// </summary>
 public sealed partial class UISystem : EngineSystem
 {
-    /// <summary>Order of the UI render pass: above the world (0), below the debug panel (1000).</summary>
+    /// <summary>Order of the UI render pass: above the world (0), below host overlays (2000). The debug panel is its top canvas.</summary>
     public const int RenderOrder = 100;
 
     private readonly List<Canvas> _canvases = new();
