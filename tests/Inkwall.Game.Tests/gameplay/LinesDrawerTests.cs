@@ -252,6 +252,22 @@ public sealed class LinesDrawerTemplateTests : DrawerFixture
     }
 
     [Fact]
+    public void LineAcrossTwoLedgesHoldsAFallingRock()
+    {
+        StaticBox("LedgeL", new Vector2(-1.5f, -1), new Vector2(1, 0.3f));
+        StaticBox("LedgeR", new Vector2(1.5f, -1), new Vector2(1, 0.3f));
+        Host.RunFrame();
+        StraightStroke(new Vector2(-1.6f, -0.75f), new Vector2(1.6f, -0.75f), steps: 20);
+        var rock = new GameObject("Rock") { Tag = "Rock" };
+        rock.Transform.Position = new Vector3(0, 2, 0);
+        rock.AddComponent<Rigidbody2D>();
+        rock.AddComponent<CircleCollider2D>().Radius = 0.35f;
+        Host.RunFrames(150, 0.02f);
+        Assert.True(rock.Transform.Position.Y > -0.75f, $"the rock broke through to {rock.Transform.Position.Y}");
+        Assert.True(FirstLine!.rigidBody!.Position.Y > -1.2f, "the line fell off its ledges");
+    }
+
+    [Fact]
     public void LineRestsOnASlopeWithoutSliding()
     {
         var slope = StaticBox("Slope", new Vector2(0, -2), new Vector2(6, 0.4f));
