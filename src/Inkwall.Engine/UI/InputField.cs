@@ -99,6 +99,44 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
             ActivateInputField();
     }
 
+    /// <summary>A press on a focused field puts the caret at the nearest gap between characters.</summary>
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (!IsFocused || TextComponent == null || GameObject.World == null)
+            return;
+        var canvas = TextComponent.GetComponentInParent<Canvas>();
+        if (canvas == null)
+            return;
+        var world = canvas.ScreenToWorldPoint(eventData.Position);
+        var local = Vector3.Transform(world, TextComponent.Transform.WorldToLocalMatrix);
+        _caret = CaretIndexAt(local.X);
+        _focusTime = GameObject.World.Time.UnscaledTime;
+    }
+
+    // The caret index whose position on the first line is nearest to local x of the text rect.
+    private int CaretIndexAt(float x)
+    {
+        var t = TextComponent!;
+        var layout = t.Layout();
+        var (min, size) = t.RectTransform.Rect;
+        var lineWidth = layout.Lines.Count > 0 ? layout.Lines[0].Width : 0;
+        var start = min.X + (size.X - lineWidth) * TextLayout.AnchorFactors(t.Alignment).X;
+        var measurer = t.GameObject.World?.GetSystem<RenderSystem>()?.TextMeasurer ?? new FixedTextMeasurer();
+        var best = 0;
+        var bestDist = float.MaxValue;
+        for (var i = 0; i <= _text.Length; i++)
+        {
+            var d = MathF.Abs(start + measurer.Measure(_text[..i], layout.FontSize).X - x);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
     public override void OnDeselect(BaseEventData eventData)
     {
         base.OnDeselect(eventData);

@@ -109,6 +109,24 @@ public sealed class InputFieldTests : UIFixture
         Assert.Equal(1, Backend.Calls.Count(c => c.Kind == DrawKind.FillBox));
     }
 
+    [Theory]
+    // The label starts 190 units left of the centre; "abcd" at size 20 is 11 units a glyph.
+    [InlineData(-190f, 0)]
+    [InlineData(-190f + 11f * 2 + 2f, 2)]
+    [InlineData(-190f + 11f * 3 - 3f, 3)]
+    [InlineData(150f, 4)]
+    public void PressingAFocusedFieldMovesTheCaret(float x, int expected)
+    {
+        _label.FontSize = 20;
+        _field.Text = "abcd";
+        Click(Screen(Vector2.Zero));
+        Assert.Equal(4, _field.CaretPosition);
+        Click(Screen(new Vector2(x, 0)));
+        Assert.Equal(expected, _field.CaretPosition);
+        Run(i => i.Type("X"));
+        Assert.Equal("abcd".Insert(expected, "X"), _field.Text);
+    }
+
     [Fact]
     public void HeldBackspaceRepeatsAfterADelay()
     {
