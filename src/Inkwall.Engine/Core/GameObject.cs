@@ -106,6 +106,7 @@ public sealed partial class GameObject : EngineObject
             throw new InvalidOperationException("component already belongs to an object");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         component.OnAttached();
         if (ActiveInHierarchy)
             World?.Lifecycle.Activate(component);
@@ -199,7 +200,14 @@ public sealed partial class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Grows whenever a component is added or removed (lets engine systems cache per-object lookups).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal override void DestroyNow()
     {

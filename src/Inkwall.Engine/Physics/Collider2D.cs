@@ -29,6 +29,12 @@ public abstract class Collider2D : Behaviour
     internal readonly List<Fixture> Fixtures = new();
     internal int SyncedVersion = -1;
     internal int AttachedIndex = -1;
+
+    // The behaviours that receive this collider's contact hooks, kept until a component comes or goes.
+    internal MonoBehaviour[] HookTargets = Array.Empty<MonoBehaviour>();
+    internal int HookVersionSelf = -1;
+    internal int HookVersionBody = -1;
+    internal Rigidbody2D? HookBody;
     internal bool BuildPending;
     internal Matrix3x2 ToHost = Matrix3x2.Identity;
 

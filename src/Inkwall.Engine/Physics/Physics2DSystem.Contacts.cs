@@ -273,18 +273,13 @@ public sealed partial class Physics2DSystem
     {
         if (self.IsDestroyed || !self.IsAttached)
             return;
-        _targets.Clear();
-        Gather(self.GameObject);
-        var rb = self.AttachedTo;
-        if (rb != null && rb.IsAttached && rb.GameObject != self.GameObject)
-            Gather(rb.GameObject);
-        if (_targets.Count == 0)
+        var targets = HookTargets(self);
+        if (targets.Length == 0)
             return;
         if (collision != null)
             UpdateCollision(r);
-        for (var i = 0; i < _targets.Count; i++)
+        foreach (var mb in targets)
         {
-            var mb = _targets[i];
             if (mb.IsDestroyed)
                 continue;
             try
@@ -313,7 +308,27 @@ public sealed partial class Physics2DSystem
                 Logging.Log.Error($"contact hook of {mb.GetType().Name} on '{(mb.IsAttached ? mb.GameObject.Name : "?")}' failed: {e}");
             }
         }
+    }
+
+    /// <summary>The behaviours of the collider's object and of its body's object; rebuilt only when components change.</summary>
+    private MonoBehaviour[] HookTargets(Collider2D c)
+    {
+        var go = c.GameObject;
+        var rb = c.AttachedTo;
+        var bodyObject = rb != null && rb.IsAttached && rb.GameObject != go ? rb.GameObject : null;
+        var bodyVersion = bodyObject?.ComponentsVersion ?? -1;
+        if (c.HookVersionSelf == go.ComponentsVersion && c.HookBody == rb && c.HookVersionBody == bodyVersion)
+            return c.HookTargets;
         _targets.Clear();
+        Gather(go);
+        if (bodyObject != null)
+            Gather(bodyObject);
+        c.HookTargets = _targets.Count == 0 ? Array.Empty<MonoBehaviour>() : _targets.ToArray();
+        _targets.Clear();
+        c.HookVersionSelf = go.ComponentsVersion;
+        c.HookVersionBody = bodyVersion;
+        c.HookBody = rb;
+        return c.HookTargets;
     }
 
     private void Gather(GameObject go)

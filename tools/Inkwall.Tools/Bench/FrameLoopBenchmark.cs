@@ -8,8 +8,8 @@ using Inkwall.Engine.Physics;
 namespace Inkwall.Tools.Bench;
 
 /// <summary>
-/// "bench frame-loop": 2,000 live objects with an update hook and 300 dynamic bodies stirred in a bin, at 60
-/// frames per second. Prints the engine's own per-frame overhead (frame time minus the hooks' own work and the
+/// "bench frame-loop": 2,000 live objects with an update hook, 300 of them dynamic bodies stirred in a bin (so
+/// their contact hooks run too), at 60 frames per second. Prints the engine's own per-frame overhead (frame time minus the hooks' own work and the
 /// physics step), the bytes allocated per steady frame, and the physics wrapper's step time against stepping the
 /// same library world directly.
 /// </summary>
@@ -113,7 +113,7 @@ public sealed class FrameLoopBenchmark : IToolCommand
         var ratio = ratios[ratios.Count / 2];
 
         var awake = system.Bodies.Count(b => b.BodyType == RigidbodyType2D.Dynamic && b.IsAwake());
-        Console.WriteLine($"bench frame-loop: {HookObjects:n0} objects with an update hook, {Bodies} dynamic bodies ({awake} awake), {frames:n0} frames at 60 fps");
+        Console.WriteLine($"bench frame-loop: {HookObjects:n0} objects with an update hook, {Bodies} of them dynamic bodies ({awake} awake), {frames:n0} frames at 60 fps");
         Console.WriteLine($"  frame             {frameMs:f3} ms");
         Console.WriteLine($"  hooks' own work   {hooksMs:f3} ms");
         Console.WriteLine($"  physics step      {physicsMs:f3} ms per frame ({system.ContactPairCount} touching pairs)");
@@ -121,7 +121,7 @@ public sealed class FrameLoopBenchmark : IToolCommand
         Console.WriteLine($"  allocated         {(double)bytes / frames:f1} B per steady frame (goal 0) {Verdict(bytes == 0)}; {allocatingFrames} of {frames:n0} frames allocated ({bytes:n0} B in all)");
         Console.WriteLine($"  wrapper step      {wrapperTotal / 300:f3} ms, library step {libraryTotal / 300:f3} ms, median ratio {ratio:f3} (goal <= {RatioGoal}) {Verdict(ratio <= RatioGoal)}");
         Console.WriteLine($"  bytes per step    library {libBytes:f1} B, wrapper {wrapBytes:f1} B");
-        return 0;
+        return overheadMs <= OverheadGoalMs && bytes == 0 && ratio <= RatioGoal ? 0 : 1;
     }
 
     private static double BytesPer(int rounds, Action body)
@@ -136,9 +136,10 @@ public sealed class FrameLoopBenchmark : IToolCommand
 
     private static Ticker[] BuildScene()
     {
+        // The bodies carry hooks too (their contact hooks then run every step), the rest are plain objects.
         var tickers = new Ticker[HookObjects];
         var hookRoot = new GameObject("Hooks");
-        for (var i = 0; i < HookObjects; i++)
+        for (var i = 0; i < HookObjects - Bodies; i++)
         {
             var go = new GameObject("ticker" + i);
             go.Transform.SetParent(hookRoot.Transform, false);
@@ -165,6 +166,7 @@ public sealed class FrameLoopBenchmark : IToolCommand
                 go.AddComponent<BoxCollider2D>().Size = new Vector2(0.7f, 0.7f);
             else
                 go.AddComponent<CircleCollider2D>().Radius = 0.35f;
+            tickers[HookObjects - Bodies + i] = go.AddComponent<Ticker>();
         }
         return tickers;
     }
