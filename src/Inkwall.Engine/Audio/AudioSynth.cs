@@ -115,6 +115,11 @@ public static class AudioSynth
         var lowPassed = 0f;
         var alpha = n.LowPass > 0 ? 1f - MathF.Exp(-2f * MathF.PI * n.LowPass / rate) : 1f;
         var glide = n.Glide > 0 && n.Length > 0;
+        var step = (double)n.Frequency / rate;
+        var glideStep = glide ? ((double)n.Glide - n.Frequency) / rate / (n.Length * rate) : 0;
+        var held = (int)MathF.Round(n.Length * rate);
+        var env = n.Envelope.For(n.Length);
+        var dt = 1f / rate;
         for (var i = 0; i < count; i++)
         {
             var at = first + i;
@@ -124,10 +129,11 @@ public static class AudioSynth
                     break;
                 at %= mix.Length;
             }
-            var t = (float)i / rate;
-            var freq = glide ? n.Frequency + (n.Glide - n.Frequency) * Math.Clamp(t / n.Length, 0f, 1f) : n.Frequency;
-            phase += freq / rate;
-            phase -= Math.Floor(phase);
+            phase += step;
+            if (phase >= 1.0)
+                phase -= 1.0;
+            if (glide && i < held)
+                step += glideStep;
             var p = (float)phase;
             float s;
             switch (n.Wave)
@@ -152,7 +158,7 @@ public static class AudioSynth
                     break;
             }
             lowPassed += alpha * (s - lowPassed);
-            mix[at] += lowPassed * n.Volume * n.Envelope.Level(t, n.Length);
+            mix[at] += lowPassed * n.Volume * env.At(i * dt);
         }
     }
 }

@@ -36,6 +36,30 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
         return r >= 1 ? 0 : from * (1 - r);
     }
 
+    /// <summary>The envelope of one note with its constants worked out once, for per-sample use.</summary>
+    internal Shape For(float held)
+    {
+        var attack = MathF.Max(Attack, MinimumEdge);
+        var sustain = Math.Clamp(Sustain, 0f, 1f);
+        return new Shape(attack, Decay, sustain, MathF.Max(Release, MinimumEdge), held, HeldLevel(held, attack, sustain));
+    }
+
+    internal readonly record struct Shape(float Attack, float Decay, float Sustain, float Release, float Held, float ReleaseFrom)
+    {
+        public float At(float t)
+        {
+            if (t < Held)
+            {
+                if (t < Attack)
+                    return t / Attack;
+                var d = t - Attack;
+                return Decay <= 0 || d >= Decay ? Sustain : 1 + (Sustain - 1) * (d / Decay);
+            }
+            var r = (t - Held) / Release;
+            return r >= 1 ? 0 : ReleaseFrom * (1 - r);
+        }
+    }
+
     /// <summary>Seconds the note sounds when held for <paramref name="held"/> seconds.</summary>
     public float Tail(float held) => held + MathF.Max(Release, MinimumEdge);
 

@@ -203,4 +203,24 @@ public sealed class WavAndSynthTests
         var clip = AudioClip.Create("x", new[] { 2f, float.NaN }, 1, 8000);
         Assert.Equal(new[] { 1f, 0f }, clip.Samples.ToArray()); // out-of-range samples are made safe
     }
+
+    [Fact]
+    public void SweepGlidesBetweenItsPitches()
+    {
+        var s = AudioSynth.Sweep("s", 200f, 400f, 1f, Waveform.Sine, Envelope.Organ).Samples.ToArray();
+        int Crossings(int from, int to)
+        {
+            var c = 0;
+            for (var i = Math.Max(1, from); i < to; i++)
+            {
+                if (s[i - 1] < 0 && s[i] >= 0)
+                    c++;
+            }
+            return c;
+        }
+        // The first tenth runs near 210 Hz, the last near 390 Hz, the whole held second near 300 Hz.
+        Assert.InRange(Crossings(0, 4410), 19, 23);
+        Assert.InRange(Crossings(39690, 44100), 37, 41);
+        Assert.InRange(Crossings(0, 44100), 297, 302);
+    }
 }
