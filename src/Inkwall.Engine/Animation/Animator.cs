@@ -1,103 +1,117 @@
+using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.Timing;
 using Inkwall.Engine.Tweening;
 
 namespace Inkwall.Engine.Animation;
 
 /// <summary>
-/// A small state machine of keyframed states. It enters <see cref="defaultState"/> when created, moves on
-/// through transitions fired by <see cref="SetTrigger"/> and through each state's <c>next</c>, and applies the
-/// current state's pose every frame (scaled game time) to its own object: local position, z rotation, scale,
-/// and alpha of every colour target on the object and below it.
+/// A small animation state machine: named states of keyed curves (<see cref="AnimatorState"/>) on its own
+/// node, a default state entered when the object first becomes active, and triggers that switch state.
+/// Curves advance in the update step by scaled time (unscaled with <see cref="UnscaledTime"/>). Alpha goes to
+/// the object's first alpha target (a canvas group or a UI graphic). Main thread only.
 /// </summary>
 public sealed class Animator : MonoBehaviour
 {
-    public List<AnimatorState> states = new();
-    public string defaultState = "";
-    public List<AnimatorTransition> transitions = new();
+    public List<AnimatorState> States = new();
 
-    /// <summary>Playback rate; 1 is real speed.</summary>
-    public float speed = 1f;
+    /// <summary>Name of the state entered at awake; empty means the first state.</summary>
+    public string DefaultState = "";
+
+    public bool UnscaledTime;
 
     private AnimatorState? _current;
     private float _time;
+    private Vector3 _startPosition;
+    private float _startRotation;
+    private Vector3 _startScale;
+    private float _startAlpha;
 
-    /// <summary>The name of the current state, or empty before any.</summary>
-    public string CurrentState => _current?.name ?? "";
+    /// <summary>The state playing, or null before the first one.</summary>
+    public AnimatorState? CurrentState => _current;
 
     /// <summary>Seconds spent in the current state.</summary>
     public float StateTime => _time;
 
+    /// <summary>True while the current state has keys still ahead (always for a looping state).</summary>
+    public bool IsPlaying => _current != null && (_current.Loop || _time < _current.Length);
+
     protected internal override void Awake()
     {
-        if (_current == null && defaultState.Length > 0)
-            Play(defaultState);
+        var first = string.IsNullOrEmpty(DefaultState) ? States.FirstOrDefault() : States.FirstOrDefault(s => s.Name == DefaultState);
+        if (first != null)
+            Enter(first);
+        else if (!string.IsNullOrEmpty(DefaultState))
+            Log.Warning($"animator on '{GameObject.Name}' has no default state '{DefaultState}'");
     }
 
-    /// <summary>Fires a trigger: the first transition from the current state (or from any) with that name is taken.</summary>
+    /// <summary>Starts the state whose trigger (or name) is <paramref name="trigger"/>; an unknown trigger is ignored.</summary>
     public void SetTrigger(string trigger)
     {
-        foreach (var t in transitions)
-        {
-            if (t.trigger == trigger && (t.from.Length == 0 || t.from == CurrentState))
-            {
-                Play(t.to);
-                return;
-            }
-        }
+        var state = States.FirstOrDefault(s => s.TriggerName == trigger);
+        if (state != null)
+            Enter(state);
     }
 
-    /// <summary>Enters the named state from its start; an unknown name is logged and changes nothing.</summary>
-    public void Play(string stateName)
+    /// <summary>Starts the state named <paramref name="stateName"/>; false when there is none.</summary>
+    public bool Play(string stateName)
     {
-        var state = states.Find(s => s.name == stateName);
+        var state = States.FirstOrDefault(s => s.Name == stateName);
         if (state == null)
-        {
-            Log.Warning($"animator on '{GameObject.Name}': no state '{stateName}'");
-            return;
-        }
-        _current = state;
-        _time = 0;
-        Apply();
+            return false;
+        Enter(state);
+        return true;
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    /// <summary>Moves the current state on by <paramref name="seconds"/> and applies the pose.</summary>
+    public void Advance(float seconds)
     {
         if (_current == null)
             return;
-        _time += Timing.Time.DeltaTime * speed;
-        var duration = _current.Duration;
-        if (_time >= duration)
-        {
-            if (_current.loop && duration > 0)
-            {
-                _time %= duration;
-            }
-            else if (_current.next.Length > 0 && _current.next != _current.name)
-            {
-                var leftover = _time - duration;
-                Play(_current.next);
-                _time = leftover;
-            }
-        }
+        _time += seconds;
+        var length = _current.Length;
+        if (_current.Loop && length > 0 && _time >= length)
+            _time %= length;
+        Apply();
+    }
+
+    private void Enter(AnimatorState state)
+    {
+        _current = state;
+        _time = 0;
+        _startPosition = Transform.LocalPosition;
+        _startRotation = Transform.LocalEulerAngles.Z;
+        _startScale = Transform.LocalScale;
+        _startAlpha = AlphaTarget()?.Alpha ?? 1f;
         Apply();
     }
 
     private void Apply()
     {
         var s = _current!;
-        var t = _time;
-        if (s.position.Count > 0)
-            Transform.LocalPosition = AnimatorState.Sample(s.position, t);
-        if (s.rotation.Count > 0)
-            Transform.LocalEulerAngles = Transform.LocalEulerAngles with { Z = AnimatorState.Sample(s.rotation, t) };
-        if (s.scale.Count > 0)
-            Transform.LocalScale = AnimatorState.Sample(s.scale, t);
-        if (s.alpha.Count > 0)
+        if (s.Position.Count > 0)
+            Transform.LocalPosition = AnimatorState.Sample(s.Position, _time, _startPosition, s.Smooth);
+        if (s.Rotation.Count > 0)
         {
-            var a = AnimatorState.Sample(s.alpha, t);
-            foreach (var target in GameObject.GetComponentsInChildren<IColorTarget>(includeInactive: true))
-                target.Alpha = a;
+            var e = Transform.LocalEulerAngles;
+            Transform.LocalEulerAngles = new Vector3(e.X, e.Y, AnimatorState.Sample(s.Rotation, _time, _startRotation, s.Smooth));
         }
+        if (s.Scale.Count > 0)
+            Transform.LocalScale = AnimatorState.Sample(s.Scale, _time, _startScale, s.Smooth);
+        if (s.Alpha.Count > 0 && AlphaTarget() is { } a)
+            a.Alpha = AnimatorState.Sample(s.Alpha, _time, _startAlpha, s.Smooth);
+    }
+
+    private IAlphaTarget? AlphaTarget()
+    {
+        foreach (var c in GameObject.Components)
+        {
+            if (c is IAlphaTarget a)
+                return a;
+        }
+        return null;
     }
 }

@@ -57,8 +57,11 @@ public sealed class Portal : MonoBehaviour
 
     public void PlayInAnim()
     {
-        if (mAnimation != null)
-            mAnimation.Play(mAnimation.defaultState);
+        if (mAnimation == null)
+            return;
+        var state = mAnimation.DefaultState.Length > 0 ? mAnimation.DefaultState : mAnimation.States.FirstOrDefault()?.Name;
+        if (state != null)
+            mAnimation.Play(state);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
