@@ -11,7 +11,6 @@ public sealed partial class Physics2DSystem
     private readonly QueryReportFixtureDelegate _queryCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly List<Fixture> _queryHits = new();
-    private readonly CircleShape _probe = new(0.5f, 0f);
     private int _rayMask;
     private Fixture? _rayBest;
     private Vector2 _rayPoint;
@@ -62,47 +61,37 @@ public sealed partial class Physics2DSystem
     }
 
     /// <summary>The first collider on <paramref name="layerMask"/> that overlaps the circle, or null.</summary>
-    public Collider2D? OverlapCircle(NVector2 point, float radius, int layerMask = Physics2D.AllLayers)
-    {
-        foreach (var c in OverlapCircleEnumerate(point, radius, layerMask))
-            return c;
-        return null;
-    }
+    public Collider2D? OverlapCircle(NVector2 point, float radius, int layerMask = Physics2D.AllLayers) =>
+        CircleOverlaps(point, radius, layerMask, null);
 
     /// <summary>Every collider on <paramref name="layerMask"/> that overlaps the circle, each once.</summary>
     public Collider2D[] OverlapCircleAll(NVector2 point, float radius, int layerMask = Physics2D.AllLayers)
     {
         var list = new List<Collider2D>();
-        foreach (var c in OverlapCircleEnumerate(point, radius, layerMask))
-        {
-            if (!list.Contains(c))
-                list.Add(c);
-        }
+        CircleOverlaps(point, radius, layerMask, list);
         return list.ToArray();
     }
 
-    private IEnumerable<Collider2D> OverlapCircleEnumerate(NVector2 point, float radius, int layerMask)
+    /// <summary>Tests the circle against the candidates; stops at the first hit unless <paramref name="all"/> collects them.</summary>
+    private Collider2D? CircleOverlaps(NVector2 point, float radius, int layerMask, List<Collider2D>? all)
     {
         radius = Math.Max(radius, 1e-4f);
         var p = point.ToA();
         Candidates(p - new Vector2(radius), p + new Vector2(radius));
-        _probe.Radius = radius;
-        var xfProbe = new Transform(p, 0f);
-        var hits = _queryHits.ToArray();
-        foreach (var f in hits)
+        for (var i = 0; i < _queryHits.Count; i++)
         {
-            if (!Accepts(f, layerMask, out var c))
+            var f = _queryHits[i];
+            if (!Accepts(f, layerMask, out var c) || (all != null && all.Contains(c)))
                 continue;
             var xf = f.Body.GetTransform();
-            for (var k = 0; k < f.Shape.ChildCount; k++)
+            if (ShapeDistance.To(f.Shape, xf, p, out _) <= radius)
             {
-                if (Collision.TestOverlap(_probe, 0, f.Shape, k, ref xfProbe, ref xf))
-                {
-                    yield return c;
-                    break;
-                }
+                if (all == null)
+                    return c;
+                all.Add(c);
             }
         }
+        return null;
     }
 
     /// <summary>
@@ -128,46 +117,30 @@ public sealed partial class Physics2DSystem
         var lower = NVector2.Min(origin, end) - new NVector2(radius);
         var upper = NVector2.Max(origin, end) + new NVector2(radius);
         Candidates(lower.ToA(), upper.ToA());
-        _probe.Radius = radius;
-        var probeProxy = new DistanceProxy(_probe, 0);
         Collider2D? best = null;
         float bestT = float.MaxValue;
         NVector2 bestPoint = default, bestNormal = default;
-        var hits = _queryHits.ToArray();
-        foreach (var f in hits)
+        foreach (var f in _queryHits)
         {
             if (!Accepts(f, layerMask, out var c))
                 continue;
-            for (var k = 0; k < f.Shape.ChildCount; k++)
+            var xf = f.Body.GetTransform();
+            // Conservative advancement: the circle can move by its gap without passing through the shape.
+            float t = 0;
+            for (var iter = 0; iter < 64 && t <= distance && t < bestT; iter++)
             {
-                var input = new DistanceInput
+                var centre = origin + dir * t;
+                var gap = ShapeDistance.To(f.Shape, xf, centre.ToA(), out var surface) - radius;
+                if (gap < 0.0025f)
                 {
-                    ProxyA = probeProxy,
-                    ProxyB = new DistanceProxy(f.Shape, k),
-                    TransformB = f.Body.GetTransform(),
-                    UseRadii = false,
-                };
-                // Polygons' collision skin is left out: queries see the outline as authored.
-                var shapeRadius = f.Shape.ShapeType == ShapeType.Polygon ? 0f : f.Shape.Radius;
-                float t = 0;
-                for (var iter = 0; iter < 64 && t <= distance && t < bestT; iter++)
-                {
-                    var centre = origin + dir * t;
-                    input.TransformA = new Transform(centre.ToA(), 0f);
-                    Distance.ComputeDistance(out var output, out _, input);
-                    var gap = output.Distance - radius - shapeRadius;
-                    if (gap < 0.0025f)
-                    {
-                        best = c;
-                        bestT = t;
-                        var core = output.PointB.ToN();
-                        var away = centre - core;
-                        bestNormal = away.LengthSquared() > 1e-12f ? NVector2.Normalize(away) : -dir;
-                        bestPoint = core + bestNormal * shapeRadius;
-                        break;
-                    }
-                    t += gap;
+                    best = c;
+                    bestT = t;
+                    bestPoint = surface.ToN();
+                    var away = centre - bestPoint;
+                    bestNormal = away.LengthSquared() > 1e-12f ? NVector2.Normalize(away) : -dir;
+                    break;
                 }
+                t += gap;
             }
         }
         if (best == null)

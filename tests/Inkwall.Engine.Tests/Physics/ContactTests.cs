@@ -297,4 +297,23 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(0, System.ContactPairCount);
         Assert.Single(System.Aether.BodyList);
     }
+
+    [Fact]
+    public void BehavioursAddedOrRemovedMidContactStartOrStopHearingIt()
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), body: null, trigger: true);
+        var ball = Ball("ball", Vector2.Zero, 0.5f);
+        var first = area.AddComponent<Recorder>();
+        Step(3);
+        var late = area.AddComponent<Recorder>();
+        var onBall = ball.AddComponent<Recorder>();
+        Step(2);
+        Assert.Equal(new[] { "area:TriggerStay:ball", "area:TriggerStay:ball" }, late.Calls);
+        Assert.Equal(new[] { "ball:TriggerStay:area", "ball:TriggerStay:area" }, onBall.Calls);
+        EngineObject.DestroyImmediate(first);
+        var before = first.Calls.Count;
+        Step(2);
+        Assert.Equal(before, first.Calls.Count);
+        Assert.Equal(4, late.Calls.Count);
+    }
 }

@@ -110,6 +110,11 @@ public sealed class FrameLoopBenchmark : IToolCommand
         var libBytes = BytesPer(60, () => system.StepLibraryOnly(0.02f));
         system.OnFixedStep(0.02f);
         var wrapBytes = BytesPer(60, () => system.OnFixedStep(0.02f));
+
+        // The drawer's per-frame queries, in the middle of the pile.
+        var overlapBytes = BytesPer(1000, () => Physics2D.OverlapCircle(new Vector2(0, 2), 0.05f));
+        var castBytes = BytesPer(1000, () => Physics2D.CircleCast(new Vector2(0, 20), 0.05f, new Vector2(0, -1), 30f));
+        var rayBytes = BytesPer(1000, () => Physics2D.Raycast(new Vector2(0, 20), new Vector2(0, -1), 30f));
         var ratio = ratios[ratios.Count / 2];
 
         var awake = system.Bodies.Count(b => b.BodyType == RigidbodyType2D.Dynamic && b.IsAwake());
@@ -121,6 +126,7 @@ public sealed class FrameLoopBenchmark : IToolCommand
         Console.WriteLine($"  allocated         {(double)bytes / frames:f1} B per steady frame (goal 0) {Verdict(bytes == 0)}; {allocatingFrames} of {frames:n0} frames allocated ({bytes:n0} B in all)");
         Console.WriteLine($"  wrapper step      {wrapperTotal / 300:f3} ms, library step {libraryTotal / 300:f3} ms, median ratio {ratio:f3} (goal <= {RatioGoal}) {Verdict(ratio <= RatioGoal)}");
         Console.WriteLine($"  bytes per step    library {libBytes:f1} B, wrapper {wrapBytes:f1} B");
+        Console.WriteLine($"  bytes per query   overlap circle {overlapBytes:f1} B, circle cast {castBytes:f1} B, ray cast {rayBytes:f1} B");
         return overheadMs <= OverheadGoalMs && bytes == 0 && ratio <= RatioGoal ? 0 : 1;
     }
 
