@@ -41,7 +41,6 @@ public sealed partial class Physics2DSystem
     private readonly List<MonoBehaviour> _targets = new();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
     private Fixture? _queryFixture;
-    private int _queryChild;
     private int _activePairs;
 
     /// <summary>Number of touching collider pairs after the last step.</summary>
@@ -134,7 +133,6 @@ public sealed partial class Physics2DSystem
                     for (var k = 0; k < f.Shape.ChildCount; k++)
                     {
                         _queryFixture = f;
-                        _queryChild = k;
                         // From the pose now: the proxies' stored boxes are not kept current for moving bodies.
                         f.Shape.ComputeAABB(out var aabb, ref xf, k);
                         Aether.QueryAABB(_kinematicQuery, ref aabb);
@@ -154,17 +152,11 @@ public sealed partial class Physics2DSystem
             return true;
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
             return true;
-        var xfA = f.Body.GetTransform();
-        var xfB = other.Body.GetTransform();
-        for (var k = 0; k < other.Shape.ChildCount; k++)
+        if (ShapeDistance.Overlap(f.Shape, f.Body.GetTransform(), other.Shape, other.Body.GetTransform()))
         {
-            if (Collision.TestOverlap(f.Shape, _queryChild, other.Shape, k, ref xfA, ref xfB))
-            {
-                if (a.Id > b.Id)
-                    (a, b) = (b, a);
-                GetOrAddPair(a, b).SweptStep = StepCount;
-                break;
-            }
+            if (a.Id > b.Id)
+                (a, b) = (b, a);
+            GetOrAddPair(a, b).SweptStep = StepCount;
         }
         return true;
     }

@@ -316,4 +316,49 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(before, first.Calls.Count);
         Assert.Equal(4, late.Calls.Count);
     }
+
+    private static GameObject Shape(string name, string shape, Vector2 at, float angle, RigidbodyType2D? body, bool trigger)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        go.Transform.Angle2D = angle;
+        if (body != null)
+            go.AddComponent<Rigidbody2D>().BodyType = body.Value;
+        Collider2D c = shape switch
+        {
+            "box" => go.AddComponent<BoxCollider2D>(),
+            "circle" => go.AddComponent<CircleCollider2D>(),
+            "edge" => go.AddComponent<EdgeCollider2D>(), // from (-0.5, 0) to (0.5, 0)
+            _ => go.AddComponent<PolygonCollider2D>(), // the unit square as a path
+        };
+        c.IsTrigger = trigger;
+        return go;
+    }
+
+    [Theory]
+    // A unit box, circle (radius 0.5), edge (length 1) or polygon as a kinematic trigger at the origin against a
+    // static shape placed at x and turned by angle; unturned, the shapes meet at x = 1.
+    [InlineData("box", "box", 0, 0.99f, true)]
+    [InlineData("box", "box", 0, 1.01f, false)]
+    [InlineData("box", "box", 45, 1.15f, true)] // the turned box reaches 0.707
+    [InlineData("box", "box", 45, 1.25f, false)]
+    [InlineData("circle", "box", 0, 0.99f, true)]
+    [InlineData("box", "circle", 0, 0.99f, true)]
+    [InlineData("box", "circle", 0, 1.01f, false)]
+    [InlineData("edge", "box", 0, 0.99f, true)]
+    [InlineData("edge", "box", 0, 1.05f, false)]
+    [InlineData("box", "edge", 0, 0.99f, true)]
+    [InlineData("edge", "edge", 0, 0.99f, true)]
+    [InlineData("edge", "edge", 90, 0.45f, true)] // crossing
+    [InlineData("edge", "edge", 90, 0.6f, false)]
+    [InlineData("polygon", "circle", 0, 0.99f, true)]
+    [InlineData("polygon", "circle", 0, 1.05f, false)]
+    public void KinematicTriggerOverlapsEveryShapeKind(string trigger, string other, float angle, float x, bool reported)
+    {
+        var t = Shape("trigger", trigger, Vector2.Zero, 0, RigidbodyType2D.Kinematic, trigger: true);
+        Shape("other", other, new Vector2(x, 0), angle, body: null, trigger: false);
+        var r = t.AddComponent<Recorder>();
+        Step(2);
+        Assert.Equal(reported ? 1 : 0, r.Count("TriggerEnter"));
+    }
 }
