@@ -41,11 +41,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsAvailable { get; }
 
+    /// <summary>Name of the environment variable that, set to 1, logs every voice started and stopped.</summary>
+    public const string TraceVariable = "INKWALL_AUDIO_TRACE";
+
+    /// <summary>Logs every voice started and stopped (for finding out what plays when).</summary>
+    public bool Trace { get; set; } = Environment.GetEnvironmentVariable(TraceVariable) == "1";
+
     /// <summary>Voices sounding now (for tests).</summary>
     internal int VoiceCount => _voices.Count;
 
     public void Play(int voice, in AudioPlayRequest request)
     {
+        if (Trace)
+            Log.Info($"audio: play {request.Clip.Name} {(request.Loop ? "looping" : "once")} on {request.Source} at volume {request.Volume:0.##}");
         if (!IsAvailable || _disposed)
             return;
         Stop(voice, false);
@@ -78,6 +86,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!_voices.Remove(voice, out var v))
             return;
+        if (Trace)
+            Log.Info($"audio: {(finished ? "ended" : "stopped")} {v.Clip.Name}");
         if (v.IsStream)
         {
             Raylib.StopAudioStream(v.Stream);

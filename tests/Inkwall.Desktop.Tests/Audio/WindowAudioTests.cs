@@ -1,0 +1,84 @@
+using Inkwall.Desktop.Audio;
+using Inkwall.Desktop.Tests.Window;
+
+namespace Inkwall.Desktop.Tests.Audio;
+
+/// <summary>The published game under Xvfb with a sound system that has no device, and with one that discards sound.</summary>
+public sealed class WindowAudioTests : IDisposable
+{
+    private const string NoDevice = "[warn] audio: no sound device could be opened; the game runs without sound";
+    private readonly string _config = Path.GetTempFileName();
+    private readonly Dictionary<string, string?> _saved = new();
+
+    public void Dispose()
+    {
+        foreach (var (k, v) in _saved)
+            Environment.SetEnvironmentVariable(k, v);
+        File.Delete(_config);
+    }
+
+    // The game inherits these; tests run one at a time, so the change is theirs alone.
+    private void Env(string name, string? value)
+    {
+        _saved.TryAdd(name, Environment.GetEnvironmentVariable(name));
+        Environment.SetEnvironmentVariable(name, value);
+    }
+
+    private void SoundSystem(string alsaConfig)
+    {
+        File.WriteAllText(_config, alsaConfig);
+        Env("ALSA_CONFIG_PATH", _config);
+        Env("PULSE_SERVER", "unix:/nonexistent");
+        Env(RaylibAudioBackend.TraceVariable, "1");
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_warns_once_and_plays_on()
+    {
+        SoundSystem("");
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Settle(300);
+        Assert.False(w.HasExited);
+        var err = w.ErrorOutput.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Single(err, l => l == NoDevice);
+        Assert.DoesNotContain(err, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, w.ExitCode);
+    }
+
+    [Fact]
+    public void With_a_device_the_sound_check_plays_loops_and_overlapping_effects()
+    {
+        SoundSystem("pcm.!default {\n  type null\n}\n");
+        using var w = GameWindow.Start(new[] { "--sound-check" });
+        w.Settle(300);
+        w.Click(SoundCheckEntry.ButtonCenter(0));
+        Assert.True(WaitFor(w, "audio: play BG_Main looping"));
+        w.Settle(1500); // the loop's stream is fed frame after frame meanwhile
+        w.Click(SoundCheckEntry.ButtonCenter(2));
+        w.Click(SoundCheckEntry.ButtonCenter(2));
+        Assert.True(WaitFor(w, "audio: play Btn_Click once", times: 2));
+        var shot = w.Screenshot("sound-check");
+        var p = w.CanvasToScreen(SoundCheckEntry.ButtonCenter(0) + new System.Numerics.Vector2(-150, 0));
+        Assert.True(shot.IsNear((int)p.X, (int)p.Y, (51, 166, 89), 12), $"the playing loop's button should be green, got {shot[(int)p.X, (int)p.Y]}");
+        w.Click(SoundCheckEntry.ButtonCenter(0));
+        Assert.True(WaitFor(w, "audio: stopped BG_Main"));
+        Assert.False(w.HasExited);
+        Assert.DoesNotContain(NoDevice, w.ErrorOutput);
+        Assert.DoesNotContain("[error]", w.ErrorOutput);
+        Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, w.ExitCode);
+    }
+
+    private static bool WaitFor(GameWindow w, string line, int times = 1)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10) && !w.HasExited)
+        {
+            if (w.Output.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)) >= times)
+                return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+}
