@@ -23,6 +23,9 @@ public sealed partial class Physics2DSystem
         /// <summary>The step in which the kinematic-trigger pass last saw this pair overlap.</summary>
         public long SweptStep = -1;
 
+        /// <summary>Until this step the pair counts as touching after the library dropped it outside a step.</summary>
+        public long GraceUntil = -1;
+
         public bool Trigger;
         public bool DeliveredTrigger;
         public bool Delivered;
@@ -83,6 +86,11 @@ public sealed partial class Physics2DSystem
         r.Touching = Math.Max(0, r.Touching - 1);
         if (r.Contact == c)
             r.Contact = null;
+        // Outside a step the library drops contacts when a body changes type and makes them anew a step or two
+        // later: the pair is held meanwhile, so a drawn line turning dynamic does not flicker exit and enter.
+        // Colliders that went away end at once (their pair is no longer registered).
+        if (!Aether.IsLocked)
+            r.GraceUntil = StepCount + 2;
     }
 
     private ContactRecord GetOrAddPair(Collider2D a, Collider2D b)
@@ -97,6 +105,7 @@ public sealed partial class Physics2DSystem
         r.B = b;
         r.Touching = 0;
         r.SweptStep = -1;
+        r.GraceUntil = -1;
         r.Delivered = false;
         r.HasImpact = false;
         r.Contact = null;
@@ -197,7 +206,8 @@ public sealed partial class Physics2DSystem
         for (var i = 0; i < _delivery.Count; i++)
         {
             var r = _delivery[i];
-            var touching = (r.Touching > 0 || r.SweptStep == step) && r.A.System == this && r.B.System == this;
+            var touching = (r.Touching > 0 || r.SweptStep == step || (r.Delivered && r.GraceUntil >= step)) &&
+                           r.A.System == this && r.B.System == this && r.A.AttachedTo?.Simulated != false && r.B.AttachedTo?.Simulated != false;
             if (!touching)
             {
                 if (r.Delivered)
@@ -230,7 +240,7 @@ public sealed partial class Physics2DSystem
         for (var i = 0; i < _delivery.Count; i++)
         {
             var r = _delivery[i];
-            if (r.Delivered || r.Touching > 0)
+            if (r.Delivered || r.Touching > 0 || r.GraceUntil >= step)
                 continue;
             _pairs.Remove(r.Key);
             r.A = null!;

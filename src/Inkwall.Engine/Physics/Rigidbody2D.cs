@@ -55,7 +55,8 @@ public sealed class Rigidbody2D : Behaviour
             {
                 Body.BodyType = ToAether(value);
                 Body.Awake = value != RigidbodyType2D.Static;
-                ApplyMass();
+                MassDirty = true;
+                EnsureMass();
                 System?.OnBodyTypeChanged(this);
             }
         }

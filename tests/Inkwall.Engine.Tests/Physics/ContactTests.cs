@@ -361,4 +361,21 @@ public sealed class ContactTests : PhysicsFixture
         Step(2);
         Assert.Equal(reported ? 1 : 0, r.Count("TriggerEnter"));
     }
+
+    [Fact]
+    public void SwitchingAHeldLineToDynamicKeepsItsContactsGoing()
+    {
+        Physics2D.Gravity = new Vector2(0, -9.81f);
+        Box("floor", new Vector2(0, -1), new Vector2(10, 1), body: null);
+        var line = Box("line", new Vector2(0, 0), new Vector2(4, 0.2f), RigidbodyType2D.Kinematic);
+        var rock = Ball("rock", new Vector2(0, 0.65f), 0.5f);
+        var r = rock.AddComponent<Recorder>();
+        Step(30);
+        Assert.Equal(1, r.Count("CollisionEnter"));
+        line.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Dynamic;
+        var stays = r.Count("CollisionStay");
+        Step(30);
+        Assert.Equal(new[] { "rock:CollisionEnter:line" }, r.Calls.Where(c => c.Contains("Enter") || c.Contains("Exit")));
+        Assert.Equal(stays + 30, r.Count("CollisionStay"));
+    }
 }
