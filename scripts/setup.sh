@@ -6,7 +6,8 @@ set -euo pipefail
 mode="${1:-play}"
 
 # fonts-noto-cjk: the one CJK font with Chinese, Japanese and Korean glyphs (the smaller fallback font lacks Hangul).
-need=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core fonts-noto-cjk)
+# libasound2: the sound library raylib opens at run time (without it the game runs silently).
+need=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core fonts-noto-cjk libasound2)
 if [ "$mode" = test ]; then
   need+=(xvfb xauth xdotool imagemagick x11-utils)
 fi
