@@ -120,3 +120,25 @@ public sealed class ProbeForm : BaseUIForm
         SetWith = ParamData;
     }
 }
+
+/// <summary>A form whose button binding is open to tests.</summary>
+public sealed class ClickForm : BaseUIForm
+{
+    public void Bind(Inkwall.Engine.UI.Button button, Action action) => BindBtn(button, action);
+
+    protected override void Binding()
+    {
+    }
+
+    protected override void ListenerAdd()
+    {
+    }
+
+    protected override void ListenerRemove()
+    {
+    }
+
+    protected override void SetData()
+    {
+    }
+}
