@@ -154,7 +154,8 @@ public sealed class AudioSystem : EngineSystem
         _backend.Update();
     }
 
-    private float Effective(AudioVoice v) => v.Source.Mute ? 0f : v.Source.Volume * v.VolumeScale * _masterVolume;
+    // A one-shot's scale may exceed 1, but the device gets at most full volume (louder would clip).
+    private float Effective(AudioVoice v) => v.Source.Mute ? 0f : Math.Min(1f, v.Source.Volume * v.VolumeScale * _masterVolume);
 
     private static string SourceName(AudioSource s) => s.IsAttached ? s.GameObject.Name : nameof(AudioSource);
 }

@@ -148,6 +148,18 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Empty(_host.Audio.Events);
     }
 
+    [Theory]
+    [InlineData(1f, 0.5f, 0.5f)]
+    [InlineData(0.5f, 3f, 1f)] // scaled past full volume: held at full
+    [InlineData(0.5f, -1f, 0f)]
+    public void OneShotVolumeScalesTheSourceVolume(float volume, float scale, float heard)
+    {
+        var src = Source();
+        src.Volume = volume;
+        src.PlayOneShot(Clip("Coin_Get", 0.2f), scale);
+        Assert.Equal(heard, _host.Audio.Played[0].Volume);
+    }
+
     [Fact]
     public void MasterVolumeScalesEveryVoice()
     {
