@@ -1,0 +1,173 @@
+using System.Numerics;
+using Inkwall.Engine.Content;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Logging;
+using Inkwall.Engine.Rendering;
+using Inkwall.Game.Framework;
+
+namespace Inkwall.Game.Gameplay;
+
+/// <summary>
+/// A minimal game scene for one level at a time, in the current world: camera, line drawer, hint manager, the
+/// object that holds the level copy, and the wiring the in-level screen would do (the countdown starts with the
+/// level's seconds when the line is accepted and stops at the verdict). Used headless by the level checker and
+/// tests, and in the window by the level entry.
+/// </summary>
+public sealed class LevelStage : IDisposable
+{
+    public const string LevelPathFormat = "Prefabs/Level/{0}/{1}";
+    public const string DrawerPath = "Prefabs/Gameplay/LinesDrawer";
+
+    /// <summary>Half the camera's view height in world units (the view is 5.4 x 9.6 on a 540 x 960 screen).</summary>
+    public const float CameraHalfHeight = 4.8f;
+
+    private readonly Action<object?> _onEndDraw;
+    private readonly Action<object?> _onGameWin;
+    private readonly Action<object?> _onGameFail;
+    private bool _disposed;
+
+    public LevelStage(LevelTipConfig? tips = null, Countdown? countdown = null)
+    {
+        var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
+        Camera = camObj.AddComponent<Camera>();
+        Camera.OrthographicSize = CameraHalfHeight;
+        Camera.Transform.Position = new Vector3(0, 0, -10);
+
+        var drawerProto = Resources.Exists(DrawerPath) ? Resources.Load(DrawerPath) : null;
+        Drawer = drawerProto != null
+            ? GameObject.Instantiate(drawerProto).GetComponent<LinesDrawer>() ?? new GameObject("LinesDrawer").AddComponent<LinesDrawer>()
+            : new GameObject("LinesDrawer").AddComponent<LinesDrawer>();
+        Drawer.GameObject.Name = "LinesDrawer";
+
+        LevelParent = new GameObject("BasicLevelLogic").Transform;
+
+        var tipObj = new GameObject("LevelTipManager");
+        tipObj.SetActive(false);
+        TipManager = tipObj.AddComponent<LevelTipManager>();
+        TipManager.LvTipConfig = tips;
+        TipManager.levelParent = LevelParent;
+        tipObj.SetActive(true);
+
+        Countdown = countdown ?? new GameObject("Countdown").AddComponent<Countdown>();
+        Countdown.StopTimer();
+
+        _onEndDraw = _ => OnEndDraw();
+        _onGameWin = _ => OnVerdict(GameEventID.GameWin);
+        _onGameFail = _ => OnVerdict(GameEventID.GameFail);
+        EventUtil.AddListener(GameEventID.EndDraw, _onEndDraw);
+        EventUtil.AddListener(GameEventID.GameWin, _onGameWin);
+        EventUtil.AddListener(GameEventID.GameFail, _onGameFail);
+    }
+
+    public Camera Camera { get; }
+
+    public LinesDrawer Drawer { get; }
+
+    public LevelTipManager TipManager { get; }
+
+    public Countdown Countdown { get; }
+
+    /// <summary>The level logic's stand-in: the live level copy is its only child.</summary>
+    public Transform LevelParent { get; }
+
+    public GameObject? Level { get; private set; }
+
+    public string LevelName { get; private set; } = "";
+
+    /// <summary>Seconds the countdown runs once the line is accepted.</summary>
+    public float CountdownSeconds { get; set; } = 5f;
+
+    /// <summary>GameWin or GameFail once decided; null before.</summary>
+    public GameEventID? Verdict { get; private set; }
+
+    public bool LineAccepted { get; private set; }
+
+    /// <summary>Game time (seconds) at which the line was accepted, and at which the verdict came.</summary>
+    public float EndDrawTime { get; private set; }
+
+    public float VerdictTime { get; private set; }
+
+    /// <summary>Called with the verdict as it arrives.</summary>
+    public event Action<GameEventID>? Decided;
+
+    /// <summary>Resource path of a basic-track level template.</summary>
+    public static string BasicPath(string lvName) => string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelPathFormat, "Basic", lvName);
+
+    public static bool Exists(string lvName) => Resources.Exists(BasicPath(lvName));
+
+    /// <summary>
+    /// Replaces the live level with a fresh copy of <paramref name="lvName"/> at the origin, named exactly like the
+    /// template; the drawer is armed again, the hint closed, the countdown stopped. False (logged) when there is no template.
+    /// </summary>
+    public bool Load(string lvName, float countdownSeconds)
+    {
+        var proto = Resources.Exists(BasicPath(lvName)) ? Resources.Load(BasicPath(lvName)) : null;
+        if (proto == null)
+        {
+            Log.Error($"level '{lvName}' has no template at {BasicPath(lvName)}");
+            return false;
+        }
+        Unload();
+        CountdownSeconds = countdownSeconds;
+        Verdict = null;
+        LineAccepted = false;
+        TipManager.CloseLvTip();
+        Countdown.StopTimer();
+        Drawer.RemoveLine();
+        Drawer.Init();
+        LevelName = lvName;
+        var copy = GameObject.Instantiate(proto, Vector3.Zero, Quaternion.Identity, LevelParent);
+        copy.Name = copy.Name.Replace("(Clone)", "");
+        Level = copy;
+        return true;
+    }
+
+    /// <summary>Destroys the live level copy and the lines at once.</summary>
+    public void Unload()
+    {
+        if (Level != null && !Level.IsDestroyed)
+        {
+            Level.Transform.SetParent(null, false);
+            EngineObject.DestroyImmediate(Level);
+        }
+        Level = null;
+        foreach (var child in Drawer.Transform.Children.ToArray())
+            EngineObject.DestroyImmediate(child.GameObject);
+        Drawer.currentLine = null;
+        Drawer.isStartDraw = false;
+    }
+
+    public void ShowHint()
+    {
+        if (Level != null)
+            TipManager.ShowLvTip(Level.Name);
+    }
+
+    private void OnEndDraw()
+    {
+        LineAccepted = true;
+        EndDrawTime = Engine.Timing.Time.TimeSinceStart;
+        Countdown.SetTimer(CountdownSeconds, 0);
+    }
+
+    private void OnVerdict(GameEventID id)
+    {
+        if (Verdict != null)
+            return;
+        Verdict = id;
+        VerdictTime = Engine.Timing.Time.TimeSinceStart;
+        Countdown.StopTimer();
+        Drawer.isCanDraw = false;
+        Decided?.Invoke(id);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        EventUtil.RemoveListener(GameEventID.EndDraw, _onEndDraw);
+        EventUtil.RemoveListener(GameEventID.GameWin, _onGameWin);
+        EventUtil.RemoveListener(GameEventID.GameFail, _onGameFail);
+    }
+}

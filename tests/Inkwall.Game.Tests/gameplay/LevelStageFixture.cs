@@ -1,0 +1,55 @@
+using System.Numerics;
+using Inkwall.Engine.Content;
+using Inkwall.Engine.Storage;
+using Inkwall.Game.Framework;
+using Inkwall.Game.Gameplay;
+
+namespace Inkwall.Game.Tests.Gameplay;
+
+/// <summary>
+/// The test levels under TestAssets (a rock over a gap between two ledges), a temporary data folder for the
+/// stored hint flags, tips captured instead of shown, and the character's skin fixed.
+/// </summary>
+public abstract class LevelStageFixture : IDisposable
+{
+    public static readonly Vector2[] Bridge = Enumerable.Range(0, 5).Select(i => new Vector2(-1.2f + 0.6f * i, 0.4f)).ToArray();
+
+    private readonly string _assetsBefore = Resources.AssetsRoot;
+
+    protected LevelStageFixture()
+    {
+        Data = new TemporaryDataFolder();
+        Resources.AssetsRoot = Path.Combine(RepositoryRoot, "tests", "Inkwall.Game.Tests", "TestAssets");
+        Resources.UnloadAll();
+        LevelTipManager.ShowTip = Tips.Add;
+        LevelTrigger.LineIsTriggerSource = () => false;
+        HelpPlayer.CurrentSkinSource = () => 0;
+        LogTool.SwitchSource = () => true;
+        LogTool.Reset();
+    }
+
+    protected TemporaryDataFolder Data { get; }
+
+    protected List<string> Tips { get; } = new();
+
+    public static string RepositoryRoot =>
+        typeof(LevelStageFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .First(a => a.Key == "RepositoryRoot").Value!;
+
+    public virtual void Dispose()
+    {
+        Resources.AssetsRoot = _assetsBefore;
+        Resources.UnloadAll();
+        LevelTipManager.ShowTip = LevelTipManager.DefaultShowTip;
+        LevelTipManager.SkipToLevel = null;
+        LevelTrigger.LineIsTriggerSource = LevelTrigger.DefaultLineIsTrigger;
+        HelpPlayer.CurrentSkinSource = () => Inkwall.Game.Data.UserInfo.CurSkinID;
+        LogTool.SwitchSource = LogTool.ReadConstConfig;
+        LogTool.Reset();
+        Timer.ClearPool();
+        EventUtil.Clear();
+        Settings.Reset();
+        Data.Dispose();
+    }
+}
