@@ -1,6 +1,5 @@
-using Inkwall.Engine.Core;
 using System.Runtime.InteropServices;
-using nkast.Aether.Physics2D.Collision;
+using Inkwall.Engine.Core;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
