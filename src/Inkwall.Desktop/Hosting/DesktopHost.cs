@@ -52,9 +52,6 @@ public sealed class DesktopHost : IDisposable
 
     public World World { get; }
 
-    /// <summary>Frame times of the presented frames, milliseconds (kept when asked, for benchmarks).</summary>
-    public List<double>? FrameTimes { get; set; }
-
     /// <summary>
     /// Opens the window. Returns null after printing one line when there is no display or no font; the
     /// caller exits non-zero.
@@ -117,15 +114,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window is closed (or the frame limit); returns the exit code.</summary>
     public int Run()
     {
-        var watch = new Stopwatch();
         var frames = 0;
         var reportFirst = Environment.GetEnvironmentVariable("INKWALL_REPORT_FIRST_FRAME") == "1";
         while (!Raylib.WindowShouldClose())
         {
-            watch.Restart();
             var ww = Raylib.GetScreenWidth();
             var wh = Raylib.GetScreenHeight();
-            _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight && _canvas.HasStencil;
+            _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight;
             Raylib.BeginDrawing();
             World.Tick();
             if (!_backend.DirectToWindow)
@@ -137,7 +132,6 @@ public sealed class DesktopHost : IDisposable
             if (World.Input.GetKeyDown(Key.F11))
                 Raylib.ToggleBorderlessWindowed();
             frames++;
-            FrameTimes?.Add(watch.Elapsed.TotalMilliseconds);
             if (frames == 1 && reportFirst)
             {
                 Console.Out.WriteLine("first-frame-presented");

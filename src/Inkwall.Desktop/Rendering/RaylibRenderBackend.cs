@@ -16,11 +16,15 @@ namespace Inkwall.Desktop.Rendering;
 /// </summary>
 internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, IDisposable
 {
-    private const int DiscSize = 256;
+    // Two disc sizes so every circle is drawn from a texture at most a few times its size: bilinear
+    // sampling stays sharp without the cost of mipmapped sampling under software GL.
+    private const int SmallDisc = 64;
+    private const int LargeDisc = 256;
 
     private readonly CanvasTarget _canvas;
     private readonly GlyphCache _glyphs;
-    private readonly Texture2D _disc;
+    private readonly Texture2D _smallDisc;
+    private readonly Texture2D _largeDisc;
     private readonly List<Vector2> _path = new();
     private readonly List<int> _tri = new();
     private Vector2[] _tmp = new Vector2[64];
@@ -31,7 +35,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     {
         _canvas = canvas;
         _glyphs = glyphs;
-        _disc = MakeDisc();
+        _smallDisc = MakeDisc(SmallDisc);
+        _largeDisc = MakeDisc(LargeDisc);
     }
 
     /// <summary>
@@ -76,9 +81,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
             Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), C(color));
             return;
         }
-        var src = new Rectangle(0, 0, DiscSize, DiscSize);
-        var d = radius * 2 * DiscSize / (DiscSize - 4f);
-        Raylib.DrawTexturePro(_disc, src, new Rectangle(center.X - d / 2, center.Y - d / 2, d, d), Vector2.Zero, 0, C(color));
+        var (tex, n) = radius * 2 <= SmallDisc * 1.5f ? (_smallDisc, SmallDisc) : (_largeDisc, LargeDisc);
+        // The disc leaves a 2-pixel transparent rim in its texture.
+        var d = radius * 2 * n / (n - 4f);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, n, n), new Rectangle(center.X - d / 2, center.Y - d / 2, d, d), Vector2.Zero, 0, C(color));
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
@@ -123,11 +129,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         Triangulate(points, _tri);
         var c = C(color);
         Rlgl.CheckRenderBatchLimit(_tri.Count);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginUntextured(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         foreach (var i in _tri)
             Rlgl.Vertex2f(points[i].X, points[i].Y);
-        Rlgl.End();
+        EndUntextured();
     }
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, EColor color) =>
@@ -135,20 +141,75 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<EColor> colors)
     {
+        // Pairs of triangles that share an edge, as line strips come, go out as one quad: four vertices
+        // instead of six.
         const int Chunk = 3 * 1000;
-        for (var start = 0; start + 2 < vertices.Length; start += Chunk)
+        var n = vertices.Length / 3 * 3;
+        var i = 0;
+        var lastColor = -1L;
+        while (i < n)
         {
-            var n = Math.Min(Chunk, vertices.Length - start) / 3 * 3;
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = start; i < start + n; i++)
+            var end = Math.Min(n, i + Chunk);
+            Rlgl.CheckRenderBatchLimit(end - i);
+            var quads = i + 5 < end && IsQuadPair(vertices, i);
+            BeginUntextured(quads ? DrawMode.Quads : DrawMode.Triangles);
+            lastColor = -1;
+            while (i < end)
             {
-                var (r, g, b, a) = (i < colors.Length ? colors[i] : EColor.White).ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
+                if (quads)
+                {
+                    if (i + 5 >= end || !IsQuadPair(vertices, i))
+                        break;
+                    Vertex(vertices, colors, i, ref lastColor);
+                    Vertex(vertices, colors, i + 1, ref lastColor);
+                    Vertex(vertices, colors, i + 5, ref lastColor);
+                    Vertex(vertices, colors, i + 2, ref lastColor);
+                    i += 6;
+                }
+                else
+                {
+                    if (i + 5 < end && IsQuadPair(vertices, i))
+                        break;
+                    Vertex(vertices, colors, i, ref lastColor);
+                    Vertex(vertices, colors, i + 1, ref lastColor);
+                    Vertex(vertices, colors, i + 2, ref lastColor);
+                    i += 3;
+                }
             }
-            Rlgl.End();
+            EndUntextured();
         }
+    }
+
+    /// <summary>
+    /// Starts raw vertices on the plain white texture. Without it a quad batch would carry on with the last
+    /// textured draw's texture (a glyph atlas, say) and sample it at stale coordinates.
+    /// </summary>
+    private static void BeginUntextured(DrawMode mode)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(mode);
+        Rlgl.TexCoord2f(0, 0);
+    }
+
+    private static void EndUntextured()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Triangles (a, b, c) and (c, b, d): the quad a, b, d, c.</summary>
+    private static bool IsQuadPair(ReadOnlySpan<Vector2> v, int i) => v[i + 3] == v[i + 2] && v[i + 4] == v[i + 1];
+
+    private static void Vertex(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<EColor> colors, int i, ref long last)
+    {
+        var (r, g, b, a) = (i < colors.Length ? colors[i] : EColor.White).ToBytes();
+        var packed = (long)((uint)r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24));
+        if (packed != last)
+        {
+            Rlgl.Color4ub(r, g, b, a);
+            last = packed;
+        }
+        Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
     }
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new RaylibTexture(width, height, rgba);
@@ -220,7 +281,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void EndScissor() => Raylib.EndScissorMode();
 
-    public void Dispose() => Raylib.UnloadTexture(_disc);
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_smallDisc);
+        Raylib.UnloadTexture(_largeDisc);
+    }
 
     private static RColor C(EColor c)
     {
@@ -266,7 +331,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     private static void Fan(Vector2 center, ReadOnlySpan<Vector2> ring, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(ring.Length * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginUntextured(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < ring.Length; i++)
         {
@@ -276,7 +341,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
             Rlgl.Vertex2f(a.X, a.Y);
             Rlgl.Vertex2f(b.X, b.Y);
         }
-        Rlgl.End();
+        EndUntextured();
     }
 
     private void Stroke(ReadOnlySpan<Vector2> points, bool closed, float thickness, RColor c)
@@ -362,26 +427,24 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c, float sign) =>
         Cross(a, b, p) * sign >= 0 && Cross(b, c, p) * sign >= 0 && Cross(c, a, p) * sign >= 0;
 
-    private static unsafe Texture2D MakeDisc()
+    private static unsafe Texture2D MakeDisc(int size)
     {
-        var img = Raylib.GenImageColor(DiscSize, DiscSize, new RColor(255, 255, 255, 0));
+        var img = Raylib.GenImageColor(size, size, new RColor(255, 255, 255, 0));
         var px = (RColor*)img.Data;
-        var r = DiscSize / 2f - 2f;
-        for (var y = 0; y < DiscSize; y++)
+        var r = size / 2f - 2f;
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < DiscSize; x++)
+            for (var x = 0; x < size; x++)
             {
-                var dx = x + 0.5f - DiscSize / 2f;
-                var dy = y + 0.5f - DiscSize / 2f;
+                var dx = x + 0.5f - size / 2f;
+                var dy = y + 0.5f - size / 2f;
                 var cover = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                px[y * DiscSize + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(cover * 255));
+                px[y * size + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(cover * 255));
             }
         }
-        // Mipmaps made on the CPU: the GL path compiles shaders under software GL and costs most of start-up.
-        Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return tex;
     }
 

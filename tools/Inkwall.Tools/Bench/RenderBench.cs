@@ -19,7 +19,7 @@ public sealed class RenderBench : IToolCommand
 
     public int Run(string[] args)
     {
-        var runs = 5;
+        var runs = 9;
         var i = Array.IndexOf(args, "--runs");
         if (i >= 0 && i + 1 < args.Length && (!int.TryParse(args[i + 1], out runs) || runs < 1))
         {
