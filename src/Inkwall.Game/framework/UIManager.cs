@@ -1,6 +1,7 @@
 using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.UI;
+using Inkwall.Game.Data;
 
 namespace Inkwall.Game.Framework;
 
@@ -128,7 +129,7 @@ public sealed class UIManager : MonoBehaviour
             return;
         foreach (var name in _DicALLUIForms.Select(p => p.Key).ToArray())
         {
-            if (name == "UITransition")
+            if (name == CommonConst.ui_Transition)
                 continue;
             CloseUIForms(name);
             _DicCurrentShowUIForms?.Remove(name);
