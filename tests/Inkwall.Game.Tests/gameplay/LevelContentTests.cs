@@ -4,6 +4,8 @@ using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.Physics;
 using Inkwall.Engine.Rendering;
+using Inkwall.Game.Framework;
+using Inkwall.Game.Gameplay;
 
 namespace Inkwall.Game.Tests.Gameplay;
 
@@ -16,17 +18,23 @@ public sealed class LevelContentTests : IDisposable
 
     public LevelContentTests()
     {
+        EventUtil.Clear();
+        HelpPlayer.CurrentSkinSource = () => 0;
         Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
         Resources.UnloadAll();
     }
 
     public void Dispose()
     {
+        HelpPlayer.CurrentSkinSource = () => Inkwall.Game.Data.UserInfo.CurSkinID;
+        EventUtil.Clear();
         Resources.UnloadAll();
         _host.Dispose();
     }
 
     public static TheoryData<string> Props() => ResourcePaths("Prefabs/Props");
+
+    public static TheoryData<string> Levels() => ResourcePaths("Prefabs/Level/Basic");
 
     private static TheoryData<string> ResourcePaths(string folder)
     {
@@ -93,5 +101,55 @@ public sealed class LevelContentTests : IDisposable
         _host.RunSeconds(3);
         // Each comes to rest on the grass (top of the slab at -3.8), not through it and not hanging in the air.
         Assert.All(falling, go => Assert.InRange(go.Transform.Position.Y, -3.8f, -2.9f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void LevelHasWhatTheLevelLogicReliesOn(string path)
+    {
+        using var log = Log.Capture();
+        var proto = Resources.Load(path);
+        Assert.NotNull(proto);
+        Assert.Equal(Path.GetFileName(path), proto!.Name);
+
+        // The placeholder skin is checked in the template, before the character swaps it for the chosen one.
+        var players = proto.GetComponentsInChildren<HelpPlayer>(includeInactive: true);
+        Assert.NotEmpty(players);
+        foreach (var player in players)
+        {
+            var model = player.Transform.Find("Model");
+            Assert.NotNull(model);
+            Assert.NotNull(model!.GameObject.GetComponent<ModelCtrl>());
+            Assert.Equal(1, model.ChildCount);
+            Assert.StartsWith("Skin_", model.GetChild(0).GameObject.Name);
+        }
+
+        var referees = proto.GetComponentsInChildren<RefreeLogic>(includeInactive: true);
+        Assert.Single(referees);
+        var scope = referees[0].Transform.Parent!.GameObject;
+        var triggers = proto.GetComponentsInChildren<LevelTrigger>(includeInactive: true);
+        Assert.NotEmpty(triggers);
+        Assert.Equal(triggers.Count, scope.GetComponentsInChildren<LevelTrigger>(includeInactive: true).Count);
+        // A win level needs something that can report the win.
+        if (!referees[0].isWin)
+            Assert.Contains(triggers, t => t.LvTriggerType == LevelTriggerType.Win && ActiveInTemplate(t.Transform));
+
+        foreach (var tip in proto.GetComponentsInChildren<MonoBehaviour>(includeInactive: true).Where(c => c.GetType().Name == "LevelTip"))
+            Assert.Same(proto.Transform, tip.Transform.Parent?.Parent);
+
+        var copy = GameObject.Instantiate(proto, new GameObject("LevelLogic").Transform);
+        _host.RunFrames(3);
+        Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
+        Assert.All(copy.GetComponentsInChildren<HelpPlayer>(), p => Assert.StartsWith("Skin_0", p.Transform.Find("Model")!.GetChild(0).GameObject.Name));
+    }
+
+    private static bool ActiveInTemplate(Transform t)
+    {
+        for (var at = t; at != null; at = at.Parent)
+        {
+            if (!at.GameObject.ActiveSelf)
+                return false;
+        }
+        return true;
     }
 }
