@@ -47,6 +47,8 @@ public sealed class LevelStage : IDisposable
         TipManager.LvTipConfig = tips;
         TipManager.levelParent = LevelParent;
         tipObj.SetActive(true);
+        // The hint lies over the level's props.
+        TipManager.Line!.SortingOrder = 100;
 
         Countdown = countdown ?? new GameObject("Countdown").AddComponent<Countdown>();
         Countdown.StopTimer();

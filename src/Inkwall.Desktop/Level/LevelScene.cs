@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Input;
+using Inkwall.Engine.Rendering;
+using Inkwall.Engine.UI;
+using Inkwall.Game.Data;
+using Inkwall.Game.Framework;
+using Inkwall.Game.Gameplay;
+using UIText = Inkwall.Engine.UI.Text;
+
+namespace Inkwall.Desktop.Level;
+
+/// <summary>
+/// The level entry's scene: a <see cref="LevelStage"/> with a countdown number at the right edge, a caption at
+/// the top and a win/fail banner in the middle. H shows the level's hint; R loads the level afresh.
+/// </summary>
+public static class LevelScene
+{
+    public static readonly Color Background = new(0.97f, 0.94f, 0.88f);
+    public static readonly Color WinColor = new(0.27f, 0.62f, 0.36f, 0.92f);
+    public static readonly Color FailColor = new(0.8f, 0.29f, 0.25f, 0.92f);
+
+    public static LevelKeys Build(int levelNumber)
+    {
+        GameLayers.Register();
+        var canvasObj = new GameObject("Canvas", ui: true);
+        canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(540, 960);
+
+        var timerObj = Node("Text_Timer", canvasObj.Transform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(80, 80));
+        var timerText = timerObj.AddComponent<UIText>();
+        timerText.FontSize = 48;
+        timerText.Alignment = TextAnchor.MiddleCenter;
+        timerText.Color = new Color(0.17f, 0.18f, 0.26f);
+        timerText.RaycastTarget = false;
+        var countdown = timerObj.AddComponent<Countdown>();
+
+        var caption = Node("Text_Caption", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(520, 48))
+            .AddComponent<UIText>();
+        caption.FontSize = 22;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.Color = new Color(0.3f, 0.3f, 0.36f);
+        caption.RaycastTarget = false;
+
+        var banner = Node("Banner", canvasObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(420, 150));
+        var bannerImg = banner.AddComponent<Image>();
+        bannerImg.Shape = ImageShape.RoundedRectangle;
+        bannerImg.CornerRadius = 28;
+        bannerImg.RaycastTarget = false;
+        var bannerText = Node("Text", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 130)).AddComponent<UIText>();
+        bannerText.FontSize = 40;
+        bannerText.Alignment = TextAnchor.MiddleCenter;
+        bannerText.Color = Color.White;
+        bannerText.RaycastTarget = false;
+        banner.SetActive(false);
+
+        var stage = new LevelStage(countdown: countdown);
+        stage.Camera.BackgroundColor = Background;
+        var keys = new GameObject("LevelKeys").AddComponent<LevelKeys>();
+        keys.Setup(stage, caption, banner, bannerImg, bannerText);
+        LevelTipManager.SkipToLevel = keys.LoadNumber;
+        // No form manager in this scene: tips go to the caption.
+        LevelTipManager.ShowTip = text => caption.Content = text;
+        keys.LoadNumber(levelNumber);
+        return keys;
+    }
+
+    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, ui: true);
+        go.Transform.SetParent(parent, false);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    /// <summary>Runs the keys and the banner of the level scene.</summary>
+    public sealed class LevelKeys : MonoBehaviour
+    {
+        private LevelStage? _stage;
+        private UIText? _caption;
+        private GameObject? _banner;
+        private Image? _bannerImg;
+        private UIText? _bannerText;
+        private int _number;
+        private string _name = "";
+        private float _countdown = 5f;
+
+        public LevelStage Stage => _stage!;
+
+        public void Setup(LevelStage stage, UIText caption, GameObject banner, Image bannerImg, UIText bannerText)
+        {
+            _stage = stage;
+            _caption = caption;
+            _banner = banner;
+            _bannerImg = bannerImg;
+            _bannerText = bannerText;
+            stage.Decided += OnDecided;
+        }
+
+        /// <summary>Loads level number <paramref name="n"/> of the basic track, or says why it cannot.</summary>
+        public void LoadNumber(int n)
+        {
+            _number = n;
+            var row = n is >= 1 and <= CommonConst.basicLvNum ? LevelCfgMgr.Instance.GetDataByID((int)LevelType.Basic * 100000 + n) : null;
+            _name = row?.LvName ?? "";
+            _countdown = row?.Countdown ?? 5;
+            Reload();
+        }
+
+        public void Reload()
+        {
+            _banner!.SetActive(false);
+            var n = _number.ToString(CultureInfo.InvariantCulture);
+            if (_name.Length == 0)
+            {
+                _caption!.Content = $"Level {n}: not in the level table (1 to {CommonConst.basicLvNum})";
+                return;
+            }
+            if (!_stage!.Load(_name, _countdown))
+            {
+                _caption!.Content = $"Level {n} ({_name}) has no template yet";
+                return;
+            }
+            _caption!.Content = $"Level {n}   H: hint   R: reload";
+        }
+
+        private void OnDecided(GameEventID verdict)
+        {
+            var win = verdict == GameEventID.GameWin;
+            _bannerImg!.Color = win ? WinColor : FailColor;
+            _bannerText!.Content = win ? "Level won!\nR: play again" : "Level lost\nR: try again";
+            _banner!.SetActive(true);
+        }
+
+        protected override void Update()
+        {
+            var input = World.Current.Input;
+            if (input.GetKeyDown(Key.H))
+                _stage?.ShowHint();
+            if (input.GetKeyDown(Key.R))
+                Reload();
+        }
+
+        protected override void OnDestroy()
+        {
+            if (_stage == null)
+                return;
+            _stage.Decided -= OnDecided;
+            _stage.Dispose();
+        }
+    }
+}
