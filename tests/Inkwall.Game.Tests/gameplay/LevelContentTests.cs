@@ -103,6 +103,16 @@ public sealed class LevelContentTests : IDisposable
         Assert.All(falling, go => Assert.InRange(go.Transform.Position.Y, -3.8f, -2.9f));
     }
 
+    [Fact]
+    public void TheFirstTwelveRowsOfTheLevelTableHaveTemplates()
+    {
+        var rows = File.ReadAllLines(Path.Combine(DrawerFixture.RepositoryRoot, "content", "tables", "Level.tsv"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Skip(1).Take(12)
+            .Select(l => l.Split('\t')[1]).ToList();
+        Assert.Equal(12, rows.Count);
+        Assert.All(rows, name => Assert.True(File.Exists(Path.Combine(ResourcesDir, "Prefabs/Level/Basic", name + ".json")), name + " has no template"));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void LevelHasWhatTheLevelLogicReliesOn(string path)
