@@ -47,6 +47,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public int ScreenWidth => _canvas.Width;
 
+    /// <summary>The canvas texture (stored bottom-up); holds the last frame drawn unless drawing went to the window.</summary>
+    public Texture2D CanvasTexture => _canvas.Texture.Texture;
+
     public int ScreenHeight => _canvas.Height;
 
     public void BeginFrame()
