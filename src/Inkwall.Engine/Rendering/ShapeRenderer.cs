@@ -53,13 +53,12 @@ public sealed class ShapeRenderer : Renderer
     protected internal override void Render(RenderContext context)
     {
         var b = context.Backend;
-        var (pos, angle, scale) = RenderContext.Pose(Transform);
+        var (_, angle, scale) = RenderContext.Pose(Transform);
         var ppu = context.PixelsPerUnit;
         var rot = RenderContext.ToBackendAngle(angle);
         var center = context.ToBackend(Transform.TransformPoint(new Vector3(Offset, 0)));
         var outline = OutlineWidth > 0 && OutlineColor.A > 0;
         var stroke = OutlineWidth * ppu * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        _ = pos;
         switch (Shape)
         {
             case ShapeKind.Circle:

@@ -74,9 +74,9 @@ public sealed class WorldRenderPassTests : IDisposable
     {
         MakeCamera();
         var parent = Shape("Parent", Vector3.Zero);
-        var child = Shape("Child", new Vector3(1, 0, 0), parent: parent.Transform);
-        var top = Shape("Top", Vector3.Zero, order: 5);
-        var below = Shape("Below", Vector3.Zero, order: -3);
+        Shape("Child", new Vector3(1, 0, 0), parent: parent.Transform);
+        Shape("Top", Vector3.Zero, order: 5);
+        Shape("Below", Vector3.Zero, order: -3);
         var hidden = Shape("Hidden", Vector3.Zero);
         hidden.GameObject.SetActive(false);
         var disabled = Shape("Disabled", Vector3.Zero);
@@ -86,7 +86,6 @@ public sealed class WorldRenderPassTests : IDisposable
         var drawn = RenderSystem.Of(_host.World).WorldPass.LastDrawn.Select(r => r.GameObject.Name).ToArray();
         Assert.Equal(new[] { "Below", "Parent", "Child", "Top" }, drawn);
         Assert.Equal(4, _backend.OfKind(DrawKind.FillCircle).Count());
-        _ = (child, top, below);
     }
 
     [Fact]
