@@ -50,7 +50,7 @@ public sealed class LevelContentTests : IDisposable
         var names = Directory.GetFiles(Path.Combine(ResourcesDir, "Prefabs/Props"), "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
         string[] kit =
         {
-            "Rock", "Boulder", "Bomb", "Spikes", "Spawner", "Cannon", "Bullet", "Fan", "PortalPair", "Spinner",
+            "Rock", "Boulder", "Bomb", "Spikes", "Spawner", "Cannon", "Bullet", "TipPointer", "Backdrop", "Fan", "PortalPair", "Spinner",
             "Bow", "WaterPool", "Ground", "Wall", "Ledge", "DrawingPad", "Character", "Ball", "Goal",
         };
         Assert.Equal(Array.Empty<string>(), kit.Where(k => !names.Contains(k)).ToArray());
