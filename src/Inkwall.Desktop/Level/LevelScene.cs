@@ -54,7 +54,11 @@ public static class LevelScene
         bannerText.RaycastTarget = false;
         banner.SetActive(false);
 
-        var stage = new LevelStage(countdown: countdown);
+        var panel = DebugPanel(canvasObj.Transform);
+        var stage = new LevelStage(countdown: countdown, debugCanvas: panel);
+        var manager = stage.TipManager;
+        panel.Transform.Find("Btn_Go")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(manager.OnOkClick);
+        panel.Transform.Find("Btn_Save")!.GameObject.GetComponent<Button>()!.OnClick.AddListener(manager.OnSaveClick);
         stage.Camera.BackgroundColor = Background;
         var keys = new GameObject("LevelKeys").AddComponent<LevelKeys>();
         keys.Setup(stage, caption, banner, bannerImg, bannerText);
@@ -63,6 +67,60 @@ public static class LevelScene
         LevelTipManager.ShowTip = text => caption.Content = text;
         keys.LoadNumber(levelNumber);
         return keys;
+    }
+
+    /// <summary>
+    /// The hint authoring panel along the bottom edge: a level number field with a Go button, and a button that
+    /// saves the last accepted line as the level's hint. The hint manager shows it only in authoring mode.
+    /// </summary>
+    private static GameObject DebugPanel(Transform canvas)
+    {
+        var panel = Node("DebugCanvas", canvas, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(520, 72));
+        var bg = panel.AddComponent<Image>();
+        bg.Shape = ImageShape.RoundedRectangle;
+        bg.CornerRadius = 16;
+        bg.Color = new Color(0.17f, 0.18f, 0.26f, 0.85f);
+
+        var field = Node("InputField", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(150, 52));
+        var fieldImg = field.AddComponent<Image>();
+        fieldImg.Shape = ImageShape.RoundedRectangle;
+        fieldImg.CornerRadius = 10;
+        fieldImg.Color = Color.White;
+        var text = Node("Text", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)).AddComponent<UIText>();
+        text.FontSize = 26;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = new Color(0.17f, 0.18f, 0.26f);
+        text.RaycastTarget = false;
+        var placeholder = Node("Placeholder", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)).AddComponent<UIText>();
+        placeholder.FontSize = 22;
+        placeholder.Alignment = TextAnchor.MiddleLeft;
+        placeholder.Content = "level";
+        placeholder.Color = new Color(0.6f, 0.6f, 0.65f);
+        placeholder.RaycastTarget = false;
+        var input = field.AddComponent<InputField>();
+        input.TextComponent = text;
+        input.Placeholder = placeholder;
+        input.CharacterLimit = 3;
+
+        PanelButton("Btn_Go", panel.Transform, new Vector2(-40, 0), new Vector2(90, 52), "Go");
+        PanelButton("Btn_Save", panel.Transform, new Vector2(150, 0), new Vector2(190, 52), "Save hint");
+        return panel;
+    }
+
+    private static void PanelButton(string name, Transform parent, Vector2 at, Vector2 size, string label)
+    {
+        var go = Node(name, parent, new Vector2(0.5f, 0.5f), at, size);
+        var img = go.AddComponent<Image>();
+        img.Shape = ImageShape.RoundedRectangle;
+        img.CornerRadius = 12;
+        img.Color = new Color(0.98f, 0.72f, 0.2f);
+        go.AddComponent<Button>();
+        var text = Node("Text", go.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size).AddComponent<UIText>();
+        text.FontSize = 24;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Content = label;
+        text.Color = new Color(0.17f, 0.18f, 0.26f);
+        text.RaycastTarget = false;
     }
 
     private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

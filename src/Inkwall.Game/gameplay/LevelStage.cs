@@ -26,7 +26,8 @@ public sealed class LevelStage : IDisposable
     private readonly Action<object?> _onGameFail;
     private bool _disposed;
 
-    public LevelStage(LevelTipConfig? tips = null, Countdown? countdown = null)
+    /// <param name="debugCanvas">The hint authoring panel (with an "InputField"), shown only in authoring mode.</param>
+    public LevelStage(LevelTipConfig? tips = null, Countdown? countdown = null, GameObject? debugCanvas = null)
     {
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera = camObj.AddComponent<Camera>();
@@ -46,6 +47,7 @@ public sealed class LevelStage : IDisposable
         TipManager = tipObj.AddComponent<LevelTipManager>();
         TipManager.LvTipConfig = tips;
         TipManager.levelParent = LevelParent;
+        TipManager.debugCanvas = debugCanvas;
         tipObj.SetActive(true);
         // The hint lies over the level's props.
         TipManager.Line!.SortingOrder = 100;
