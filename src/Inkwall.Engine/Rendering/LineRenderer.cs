@@ -48,6 +48,15 @@ public sealed class LineRenderer : Renderer
 
     public float WidthMultiplier { get; set; } = 1f;
 
+    /// <summary>
+    /// World length over which the width narrows towards each end (to <see cref="TaperWidth"/> of itself at the very
+    /// end), so a stroke reads as ink rather than a cut ribbon; 0 keeps the ends full width.
+    /// </summary>
+    public float EndTaper { get; set; }
+
+    /// <summary>Width at the very ends as a share of the full width, when <see cref="EndTaper"/> is set.</summary>
+    public float TaperWidth { get; set; } = 0.55f;
+
     /// <summary>Colour along the line's length (0 the first point, 1 the last), multiplied by <see cref="Renderer.Color"/>.</summary>
     public Gradient ColorGradient { get; set; } = new();
 
@@ -126,6 +135,7 @@ public sealed class LineRenderer : Renderer
         var tint = Color;
         var grad = ColorGradient;
         var inv = total > 0 ? 1f / total : 0f;
+        var taper = EndTaper * context.PixelsPerUnit * scale;
 
         // Offsets of the left edge at each point (mitred), computed once per point.
         Vector2 prevDir = default;
@@ -154,6 +164,12 @@ public sealed class LineRenderer : Renderer
                 return; // every point is the same: nothing visible
             var t = _along[i] * inv;
             var half = (StartWidth + (EndWidth - StartWidth) * t) * ppu * 0.5f;
+            if (taper > 0 && !Loop)
+            {
+                var fromEnd = MathF.Min(_along[i], total - _along[i]);
+                if (fromEnd < taper)
+                    half *= TaperWidth + (1f - TaperWidth) * (fromEnd / taper);
+            }
             var nIn = new Vector2(-dirIn.Y, dirIn.X);
             var nOut = new Vector2(-dirOut.Y, dirOut.X);
             var miter = nIn + nOut;

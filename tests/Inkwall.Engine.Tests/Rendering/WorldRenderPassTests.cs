@@ -207,6 +207,26 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
+    public void An_end_taper_narrows_only_the_ends()
+    {
+        MakeCamera();
+        var line = new GameObject("Ink").AddComponent<LineRenderer>();
+        line.PositionCount = 5;
+        for (var i = 0; i < 5; i++)
+            line.SetPosition(i, new Vector3(i * 0.5f - 1, 0, 0));
+        line.StartWidth = line.EndWidth = 0.2f;
+        line.EndTaper = 0.5f;
+        _host.RunFrame();
+        var tris = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
+        float WidthAt(float x) => tris.Points.Where(p => MathF.Abs(p.X - x) < 0.5f).Max(p => p.Y) - tris.Points.Where(p => MathF.Abs(p.X - x) < 0.5f).Min(p => p.Y);
+        // 100 px per unit: the line runs from x = 170 to 370; ends at 55 % of 20 px, the middle at full width.
+        Assert.Equal(11f, WidthAt(170), 2);
+        Assert.Equal(20f, WidthAt(270), 2);
+        Assert.Equal(20f, WidthAt(220), 2);
+        Assert.Equal(11f, WidthAt(370), 2);
+    }
+
+    [Fact]
     public void A_long_line_is_one_backend_call()
     {
         MakeCamera();
