@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Inkwall.Desktop.Tests.Window;
+
+/// <summary>`--level 1` under Xvfb: the level shows, a dragged line starts the countdown, and a verdict banner follows.</summary>
+public sealed class LevelWindowTests
+{
+    private static bool Green((byte R, byte G, byte B) p) => p.G > 130 && p.R < 110 && p.B < 120;
+
+    private static bool Red((byte R, byte G, byte B) p) => p.R > 170 && p.G < 100 && p.B < 90;
+
+    private static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 120;
+
+    [Fact]
+    public void A_drawn_line_is_judged_with_a_banner()
+    {
+        using var w = GameWindow.Start(new[] { "--level", "1" });
+        w.Settle(500);
+        var banner = w.CanvasToScreen(new Vector2(270, 360));
+        var before = w.Screenshot("level1-before");
+        Assert.Equal(0, before.Count((int)banner.X - 150, (int)banner.Y - 50, 300, 100, p => Green(p) || Red(p)));
+
+        w.Drag(new Vector2(140, 740), new Vector2(400, 740), steps: 18);
+        var drawn = w.Screenshot("level1-drawn");
+        var a = w.CanvasToScreen(new Vector2(140, 740));
+        Assert.True(drawn.Count((int)a.X, (int)a.Y - 40, 260, 80, Ink) > 100, "no ink where the mouse went");
+        // The countdown number at the right edge.
+        var timer = w.CanvasToScreen(new Vector2(492, 480));
+        Assert.True(drawn.Count((int)timer.X - 30, (int)timer.Y - 30, 60, 60, Ink) > 20, "no countdown shown");
+
+        w.Settle(6500);
+        var judged = w.Screenshot("level1-verdict");
+        var coloured = judged.Count((int)banner.X - 150, (int)banner.Y - 50, 300, 100, p => Green(p) || Red(p));
+        Assert.True(coloured > 10000, $"no verdict banner ({coloured} banner pixels)");
+    }
+}
