@@ -98,6 +98,17 @@ public sealed class LevelTipManagerTests : LevelStageFixture
         stage.TipManager.ShowLvTip("Level_T01");
         Assert.Equal(Bridge.Length, stage.TipManager.Line!.PositionCount);
         Assert.Equal(new Vector3(Bridge[0], 0), stage.TipManager.Line.GetPosition(0));
+        stage.TipManager.fadeTime = 0.5f;
+        stage.TipManager.minAlpha = 0.2f;
+        stage.TipManager.ShowLvTip("Level_T01");
+        Assert.Equal(1f, stage.TipManager.Line.Color.A);
+        _host.RunSeconds(0.5f);
+        Assert.InRange(stage.TipManager.Line.Color.A, 0.19f, 0.25f);
+        _host.RunSeconds(0.5f);
+        Assert.InRange(stage.TipManager.Line.Color.A, 0.95f, 1f);
+        // Closing empties the line; the pulse goes on.
+        stage.TipManager.CloseLvTip();
+        Assert.Equal(0, stage.TipManager.Line.PositionCount);
 
         stage.TipManager.ShowLvTip("Level_X");
         Assert.Equal(new[] { "错误:不存在此关卡的提示..." }, Tips);
