@@ -162,4 +162,56 @@ public sealed class LevelContentTests : IDisposable
         }
         return true;
     }
+
+    [Theory]
+    [InlineData("Rock", "Rock")]
+    [InlineData("Boulder", "Rock")]
+    [InlineData("Bomb", "Bomb")]
+    [InlineData("Bullet", "Rock")]
+    [InlineData("Spikes", "Trap")]
+    public void ThreatReachingTheCharacterIsOneFailWithItsTagAndTheHurtPose(string threat, string tagText)
+    {
+        var fails = new List<object?>();
+        EventUtil.AddListener(GameEventID.FailTrigger, fails.Add);
+        var ground = GameObject.Instantiate(Resources.Load("Prefabs/Props/Ground")!);
+        ground.Transform.Position = new System.Numerics.Vector3(0, -4.3f, 0);
+        var pup = GameObject.Instantiate(Resources.Load("Prefabs/Props/Character")!);
+        pup.Transform.Position = new System.Numerics.Vector3(0, -3.38f, 0);
+        var danger = GameObject.Instantiate(Resources.Load("Prefabs/Props/" + threat)!);
+        danger.Transform.Position = new System.Numerics.Vector3(0.05f, -1.2f, 0);
+        if (threat == "Spikes")
+        {
+            // Spikes do not move: the pup drops onto them instead.
+            danger.Transform.Position = new System.Numerics.Vector3(0, -3.8f, 0);
+            pup.Transform.Position = new System.Numerics.Vector3(0, -1.5f, 0);
+        }
+        _host.RunSeconds(2);
+        Assert.Equal(new object?[] { tagText }, fails);
+        var skin = pup.Transform.Find("Model")!.GetChild(0).GetChild(0);
+        Assert.True(skin.Find("die")!.GameObject.ActiveSelf);
+        Assert.False(skin.Find("idle")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void BarRestingOnTheCharactersHeadDoesNotShieldIt()
+    {
+        // The danger areas reach past the body, so a roof must stand on something: a rock on a bar lying on the
+        // pup's head still counts as a hit.
+        var fails = 0;
+        EventUtil.AddListener(GameEventID.FailTrigger, _ => fails++);
+        var ground = GameObject.Instantiate(Resources.Load("Prefabs/Props/Ground")!);
+        ground.Transform.Position = new System.Numerics.Vector3(0, -4.3f, 0);
+        var pup = GameObject.Instantiate(Resources.Load("Prefabs/Props/Character")!);
+        pup.Transform.Position = new System.Numerics.Vector3(0, -3.38f, 0);
+        var bar = new GameObject("Bar") { Tag = "Line" };
+        bar.Transform.Position = new System.Numerics.Vector3(0, -2.9f, 0);
+        bar.AddComponent<Rigidbody2D>();
+        bar.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(1.4f, 0.16f);
+        _host.RunSeconds(1);
+        Assert.Equal(0, fails);
+        var rock = GameObject.Instantiate(Resources.Load("Prefabs/Props/Rock")!);
+        rock.Transform.Position = new System.Numerics.Vector3(0, -1.6f, 0);
+        _host.RunSeconds(1.5f);
+        Assert.Equal(1, fails);
+    }
 }
