@@ -9,7 +9,7 @@ namespace Inkwall.Game.Gameplay;
 /// Pushes a body once, <see cref="AwiatTime"/> seconds after the player's line is accepted, unless stopped by then
 /// (an action list can set <see cref="isStop"/> through "set_isStop").
 /// </summary>
-public sealed class AwaitDoSomething : MonoBehaviour
+public sealed class AwaitDoSomething : AwaitEndDraw
 {
     /// <summary>Seconds of game time between EndDraw and the push.</summary>
     public float AwiatTime = 1f;
@@ -19,30 +19,11 @@ public sealed class AwaitDoSomething : MonoBehaviour
 
     public Rigidbody2D? rig;
 
-    private bool isTrigger;
-    private Action<object?>? _onEndDraw;
-
     public bool isStop { get; set; }
 
-    protected override void Awake()
-    {
-        _onEndDraw = OnEndDraw;
-        EventUtil.AddListener(GameEventID.EndDraw, _onEndDraw);
-    }
+    protected override void Awake() => ListenForEndDraw();
 
-    protected override void OnDestroy()
-    {
-        if (_onEndDraw != null)
-            EventUtil.RemoveListener(GameEventID.EndDraw, _onEndDraw);
-    }
-
-    private void OnEndDraw(object? _)
-    {
-        if (isTrigger)
-            return;
-        isTrigger = true;
-        Timer.Creator(AwiatTime, DoSomething);
-    }
+    protected override void OnFirstEndDraw() => Timer.Creator(AwiatTime, DoSomething);
 
     public void DoSomething()
     {

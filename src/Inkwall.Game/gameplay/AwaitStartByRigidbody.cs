@@ -5,11 +5,9 @@ using Inkwall.Game.Framework;
 namespace Inkwall.Game.Gameplay;
 
 /// <summary>Holds a body still (kinematic) until the player's line is accepted, then lets it fall once.</summary>
-public sealed class AwaitStartByRigidbody : MonoBehaviour
+public sealed class AwaitStartByRigidbody : AwaitEndDraw
 {
     private Rigidbody2D? mRigid;
-    private bool isTrigger;
-    private Action<object?>? _onEndDraw;
 
     protected override void Awake()
     {
@@ -20,21 +18,11 @@ public sealed class AwaitStartByRigidbody : MonoBehaviour
             return;
         }
         mRigid.BodyType = RigidbodyType2D.Kinematic;
-        _onEndDraw = OnEndDraw;
-        EventUtil.AddListener(GameEventID.EndDraw, _onEndDraw);
+        ListenForEndDraw();
     }
 
-    protected override void OnDestroy()
+    protected override void OnFirstEndDraw()
     {
-        if (_onEndDraw != null)
-            EventUtil.RemoveListener(GameEventID.EndDraw, _onEndDraw);
-    }
-
-    private void OnEndDraw(object? _)
-    {
-        if (isTrigger)
-            return;
-        isTrigger = true;
         if (mRigid.IsAlive())
         {
             mRigid!.BodyType = RigidbodyType2D.Dynamic;
