@@ -169,6 +169,7 @@ public sealed class LevelContentTests : IDisposable
     [InlineData("Bomb", "Bomb")]
     [InlineData("Bullet", "Rock")]
     [InlineData("Spikes", "Trap")]
+    [InlineData("WaterPool", "Water")]
     public void ThreatReachingTheCharacterIsOneFailWithItsTagAndTheHurtPose(string threat, string tagText)
     {
         var fails = new List<object?>();
@@ -179,9 +180,9 @@ public sealed class LevelContentTests : IDisposable
         pup.Transform.Position = new System.Numerics.Vector3(0, -3.38f, 0);
         var danger = GameObject.Instantiate(Resources.Load("Prefabs/Props/" + threat)!);
         danger.Transform.Position = new System.Numerics.Vector3(0.05f, -1.2f, 0);
-        if (threat == "Spikes")
+        if (threat is "Spikes" or "WaterPool")
         {
-            // Spikes do not move: the pup drops onto them instead.
+            // These do not move: the pup drops onto them instead.
             danger.Transform.Position = new System.Numerics.Vector3(0, -3.8f, 0);
             pup.Transform.Position = new System.Numerics.Vector3(0, -1.5f, 0);
         }
