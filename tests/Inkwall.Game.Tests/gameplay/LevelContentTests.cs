@@ -215,4 +215,26 @@ public sealed class LevelContentTests : IDisposable
         _host.RunSeconds(1.5f);
         Assert.Equal(1, fails);
     }
+
+    [Fact]
+    public void CharactersWinAreaIsOffUntilALevelTurnsItOn()
+    {
+        var wins = new List<object?>();
+        EventUtil.AddListener(GameEventID.WinTrigger, wins.Add);
+        var ground = GameObject.Instantiate(Resources.Load("Prefabs/Props/Ground")!);
+        ground.Transform.Position = new System.Numerics.Vector3(0, -4.3f, 0);
+        var pup = GameObject.Instantiate(Resources.Load("Prefabs/Props/Character")!);
+        pup.Transform.Position = new System.Numerics.Vector3(0, -3.38f, 0);
+        pup.Transform.Find("FailRock")!.GameObject.SetActive(false);
+        var ball = GameObject.Instantiate(Resources.Load("Prefabs/Props/Ball")!);
+        ball.Transform.Position = new System.Numerics.Vector3(0.05f, -1.5f, 0);
+        _host.RunSeconds(1.5f);
+        Assert.Empty(wins);
+
+        pup.Transform.Find("WinArea")!.GameObject.SetActive(true);
+        var second = GameObject.Instantiate(Resources.Load("Prefabs/Props/Ball")!);
+        second.Transform.Position = new System.Numerics.Vector3(-0.05f, -1.0f, 0);
+        _host.RunSeconds(1.5f);
+        Assert.Equal(new object?[] { "Player" }, wins);
+    }
 }
