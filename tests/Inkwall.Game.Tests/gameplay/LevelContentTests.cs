@@ -237,4 +237,22 @@ public sealed class LevelContentTests : IDisposable
         _host.RunSeconds(1.5f);
         Assert.Equal(new object?[] { "Player" }, wins);
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ShippedHintIsALineAPlayerCanDraw(string path)
+    {
+        var name = Path.GetFileName(path);
+        var tips = LevelTipConfig.Load();
+        Assert.False(tips.isDebug);
+        Assert.True(tips.GetLvCfg(name, out var tip), name + " has no hint");
+        Assert.Single(tips.lvTipCfgs, c => c.LvName == name);
+        var drawer = Resources.Load("Prefabs/Gameplay/LinesDrawer")!.GetComponent<LinesDrawer>()!;
+        var points = tip!.linePoints;
+        var length = points.Zip(points.Skip(1), (a, b) => System.Numerics.Vector3.Distance(a, b)).Sum();
+        Assert.InRange(length, drawer.MinLength, drawer.MaxLength);
+        // On screen (the camera shows 5.4 x 9.6 units around the origin), with no jumps a hand could not make.
+        Assert.All(points, p => Assert.True(MathF.Abs(p.X) <= 2.7f && MathF.Abs(p.Y) <= 4.8f, $"{name}: {p} is off screen"));
+        Assert.All(points.Zip(points.Skip(1)), seg => Assert.True(System.Numerics.Vector3.Distance(seg.First, seg.Second) <= 0.25f, $"{name}: a jump at {seg.First}"));
+    }
 }
