@@ -21,7 +21,7 @@ public sealed class PropGalleryEntry : ISceneEntry
         ("WaterPool", -1.3f, -1.4f), ("Goal", 1.5f, -1.5f),
         ("Spawner", -1.8f, -2.9f), ("DrawingPad", 0.3f, -2.6f),
         ("Character", -1.7f, -3.55f), ("Ledge", 0.0f, -3.7f), ("Wall", 2.3f, -3.5f),
-        ("Ground", 0.0f, -4.55f),
+        ("Ground", 0.0f, -4.55f), ("TipPointer", 2.1f, -1.95f),
     };
 
     public string Flag => "--props";
