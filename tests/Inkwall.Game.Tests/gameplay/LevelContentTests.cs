@@ -255,4 +255,62 @@ public sealed class LevelContentTests : IDisposable
         Assert.All(points, p => Assert.True(MathF.Abs(p.X) <= 2.7f && MathF.Abs(p.Y) <= 4.8f, $"{name}: {p} is off screen"));
         Assert.All(points.Zip(points.Skip(1)), seg => Assert.True(System.Numerics.Vector3.Distance(seg.First, seg.Second) <= 0.25f, $"{name}: a jump at {seg.First}"));
     }
+
+    private static GameObject Place(string prop, float x, float y, Transform? parent = null)
+    {
+        var go = GameObject.Instantiate(Resources.Load("Prefabs/Props/" + prop)!, parent);
+        go.Transform.Position = new System.Numerics.Vector3(x, y, 0);
+        return go;
+    }
+
+    [Fact]
+    public void HopperDropsRocksOnlyOnceTheLineIsDrawn()
+    {
+        var level = new GameObject("Level");
+        Place("Spawner", 0, 3, level.Transform);
+        _host.RunSeconds(2);
+        Assert.Empty(level.GetComponentsInChildren<Rigidbody2D>());
+        EventUtil.SendMessage(GameEventID.EndDraw, null);
+        _host.RunSeconds(2.2f);
+        var rocks = level.GetComponentsInChildren<Rigidbody2D>();
+        Assert.InRange(rocks.Count, 2, 4);
+        Assert.All(rocks, r => Assert.Equal("Rock", r.GameObject.Tag));
+    }
+
+    [Fact]
+    public void SpinnerStartsTurningWithTheLine()
+    {
+        var spinner = Place("Spinner", 0, 0).GetComponent<Rigidbody2D>()!;
+        _host.RunSeconds(1);
+        Assert.Equal(0f, spinner.Rotation, 3);
+        EventUtil.SendMessage(GameEventID.EndDraw, null);
+        _host.RunSeconds(0.5f);
+        Assert.InRange(spinner.Rotation, 50f, 70f);
+    }
+
+    [Fact]
+    public void RockDroppedIntoThePurplePortalComesOutOfTheOrangeOne()
+    {
+        var pair = Place("PortalPair", 0, 0);
+        var exit = pair.Transform.Find("Out")!.Position;
+        var rock = Place("Rock", -1, 1.2f).GetComponent<Rigidbody2D>()!;
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60; i++)
+        {
+            _host.RunFrame();
+            closest = MathF.Min(closest, System.Numerics.Vector2.Distance(rock.Position, new System.Numerics.Vector2(exit.X, exit.Y)));
+        }
+        Assert.True(closest < 0.3f, $"the rock came no nearer than {closest} to the exit");
+    }
+
+    [Fact]
+    public void FanBlowsRocksInItsStreaksDownwindOnly()
+    {
+        Place("Fan", -2, 0);
+        var blown = Place("Rock", -0.6f, 0).GetComponent<Rigidbody2D>()!;
+        var outside = Place("Rock", -0.6f, 2.5f).GetComponent<Rigidbody2D>()!;
+        _host.RunSeconds(0.4f);
+        Assert.True(blown.Position.X > 0f, $"blown rock at {blown.Position}");
+        Assert.Equal(-0.6f, outside.Position.X, 2);
+    }
 }
