@@ -15,9 +15,12 @@ public sealed class LevelEntry : ISceneEntry
 
     public string Summary => "play level N of the basic track (H: hint, R: reload)";
 
-    public void Start(World world, LaunchOptions options)
+    public void Start(World world, LaunchOptions options) =>
+        StartAt(world, int.TryParse(options.EntryValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0);
+
+    /// <summary>Builds the level scene showing level number <paramref name="n"/>.</summary>
+    public void StartAt(World world, int n)
     {
-        var n = int.TryParse(options.EntryValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
         try
         {
             ConfigManager.LoadConfig(ConfigManager.ConfigPath);

@@ -7,6 +7,7 @@ using Inkwall.Engine.UI;
 using Inkwall.Game.Data;
 using Inkwall.Game.Framework;
 using Inkwall.Game.Gameplay;
+using Inkwall.Game.Services;
 using UIText = Inkwall.Engine.UI.Text;
 
 namespace Inkwall.Desktop.Level;
@@ -35,7 +36,7 @@ public static class LevelScene
         timerText.RaycastTarget = false;
         var countdown = timerObj.AddComponent<Countdown>();
 
-        var caption = Node("Text_Caption", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(520, 48))
+        var caption = Node("Text_Caption", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 72))
             .AddComponent<UIText>();
         caption.FontSize = 22;
         caption.Alignment = TextAnchor.MiddleCenter;
@@ -145,6 +146,7 @@ public static class LevelScene
         private UIText? _bannerText;
         private int _number;
         private string _name = "";
+        private string _text = "";
         private float _countdown = 5f;
 
         public LevelStage Stage => _stage!;
@@ -165,12 +167,14 @@ public static class LevelScene
             _number = n;
             var row = n is >= 1 and <= CommonConst.basicLvNum ? LevelCfgMgr.Instance.GetDataByID((int)LevelType.Basic * 100000 + n) : null;
             _name = row?.LvName ?? "";
+            _text = row != null && row.LvText.Length > 0 ? LanguageTool.GetLanguageValue(row.LvText) : "";
             _countdown = row?.Countdown ?? 5;
             Reload();
         }
 
         public void Reload()
         {
+            _won = false;
             _banner!.SetActive(false);
             var n = _number.ToString(CultureInfo.InvariantCulture);
             if (_name.Length == 0)
@@ -183,14 +187,17 @@ public static class LevelScene
                 _caption!.Content = $"Level {n} ({_name}) has no template yet";
                 return;
             }
-            _caption!.Content = $"Level {n}   H: hint   R: reload";
+            _caption!.Content = _text.Length > 0 ? $"Level {n}: {_text}\nH: hint   R: reload" : $"Level {n}   H: hint   R: reload";
         }
+
+        private bool _won;
 
         private void OnDecided(GameEventID verdict)
         {
             var win = verdict == GameEventID.GameWin;
+            _won = win;
             _bannerImg!.Color = win ? WinColor : FailColor;
-            _bannerText!.Content = win ? "Level won!\nR: play again" : "Level lost\nR: try again";
+            _bannerText!.Content = win ? "Level won!\nN: next   R: again" : "Level lost\nR: try again";
             _banner!.SetActive(true);
         }
 
@@ -201,6 +208,8 @@ public static class LevelScene
                 _stage?.ShowHint();
             if (input.GetKeyDown(Key.R))
                 Reload();
+            if (input.GetKeyDown(Key.N) && _won)
+                LoadNumber(_number >= CommonConst.basicLvNum ? 1 : _number + 1);
         }
 
         protected override void OnDestroy()

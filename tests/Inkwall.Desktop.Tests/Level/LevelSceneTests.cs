@@ -87,7 +87,7 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void LineAcrossTheGapWinsWithCountdownAndBanner()
     {
-        Assert.Equal("Level 1   H: hint   R: reload", Caption);
+        Assert.Equal("Level 1: Protect the puppy from the rock!\nH: hint   R: reload", Caption);
         var timer = _keys.Stage.Countdown.GameObject;
         Assert.False(timer.ActiveSelf);
         Stroke(440, 150, 390);
@@ -103,6 +103,25 @@ public sealed class LevelSceneTests : IDisposable
         _host.RunFrame();
         Assert.False(Banner.ActiveSelf);
         Assert.Equal(0, GameObject.Find("LinesDrawer")!.Transform.ChildCount);
+    }
+
+    private void Tap(Engine.Input.Key key)
+    {
+        _host.Input.KeyDown(key);
+        _host.RunFrame();
+        _host.Input.KeyUp(key);
+        _host.RunFrame();
+    }
+
+    [Fact]
+    public void NextGoesOnOnlyAfterAWin()
+    {
+        Tap(Engine.Input.Key.N);
+        Assert.StartsWith("Level 1: ", Caption);
+        Stroke(440, 150, 390);
+        Assert.True(_host.RunUntil(() => _keys.Stage.Verdict != null, 6f));
+        Tap(Engine.Input.Key.N);
+        Assert.Equal("Level 2 (Level_002) has no template yet", Caption);
     }
 
     [Fact]
