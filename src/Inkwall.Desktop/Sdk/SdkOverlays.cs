@@ -99,9 +99,7 @@ public sealed class SdkOverlays : EngineSystem
             World.Input.Source = Gate.Inner;
         Gate = null;
         RenderSystem.Of(World).RemovePass(_pass);
-        if (Mover != null && IsShaking)
-            Mover.Position = _shakeHome;
-        _shakeUntil = double.NegativeInfinity;
+        CancelShake();
     }
 
     /// <summary>Runs <paramref name="work"/> on the main thread at the start of the next frame. Any thread.</summary>
@@ -143,15 +141,17 @@ public sealed class SdkOverlays : EngineSystem
         Shakes.Add(ms);
         if (ms <= 0)
             return;
-        if (!IsShaking && Mover != null)
+        // Only an undisplaced window gives the home: a shake that just ran out may not have put it back yet.
+        if (_shakeFrame == 0 && Mover != null)
             _shakeHome = Mover.Position;
         _shakeUntil = Math.Max(_shakeUntil, World.Clock.Now + ms / 1000.0);
     }
 
     public void CancelShake()
     {
-        if (IsShaking && Mover != null)
+        if (_shakeFrame != 0 && Mover != null)
             Mover.Position = _shakeHome;
+        _shakeFrame = 0;
         _shakeUntil = double.NegativeInfinity;
     }
 

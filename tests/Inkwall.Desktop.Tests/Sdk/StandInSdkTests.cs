@@ -284,6 +284,35 @@ public sealed class StandInSdkTests : IDisposable
         Assert.Null(_sdk.Overlays.NativeRect);
     }
 
+    private sealed class FakeWindow : IWindowMover
+    {
+        public Vector2 Position { get; set; } = new(100, 200);
+    }
+
+    [Fact]
+    public void AShakeArrivingAsTheLastOneRunsOutLeavesTheWindowWhereItWas()
+    {
+        Start();
+        var window = new FakeWindow();
+        var o = _sdk!.Overlays;
+        o.Mover = window;
+        o.Shake(100);
+        _host!.RunFrame(0.05f);
+        Assert.NotEqual(new Vector2(100, 200), window.Position);
+        // Lands in the frame where the first shake has run out but the window still stands displaced.
+        o.RunOnMain(() => o.Shake(100));
+        _host.RunFrame(0.06f);
+        _host.RunSeconds(0.5f);
+        Assert.False(o.IsShaking);
+        Assert.Equal(new Vector2(100, 200), window.Position);
+
+        o.Shake(1000);
+        _host.RunFrame();
+        o.CancelShake();
+        _host.RunFrame();
+        Assert.Equal(new Vector2(100, 200), window.Position);
+    }
+
     [Fact]
     public void PolicyPopUpAndMoreGamesCloseOnTheirButtons()
     {
