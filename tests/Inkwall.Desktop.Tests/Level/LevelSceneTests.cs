@@ -146,4 +146,14 @@ public sealed class LevelSceneTests : IDisposable
         _keys.LoadNumber(2);
         Assert.Equal("Level 2 (Level_002) has no template yet", Caption);
     }
+
+    [Fact]
+    public void LeavingTheSceneTakesItsTipHooksAway()
+    {
+        LevelTipManager.SkipToLevel!(200);
+        Assert.StartsWith("Level 200: not in the level table", Caption);
+        _host.World.Scenes.LoadSceneNow("Game");
+        Assert.Null(LevelTipManager.SkipToLevel);
+        Assert.Equal(LevelTipManager.DefaultShowTip, LevelTipManager.ShowTip);
+    }
 }
