@@ -9,7 +9,7 @@ namespace Inkwall.Game.Gameplay;
 /// Starts an animation when the player's line is accepted. With <see cref="isControlCollider"/> the object's
 /// colliders let things pass until <see cref="delayTime"/> seconds after the start.
 /// </summary>
-public sealed class AnimatorPlay : MonoBehaviour
+public sealed class AnimatorPlay : AwaitEndDraw
 {
     public string animTriggerStr = "";
 
@@ -19,29 +19,17 @@ public sealed class AnimatorPlay : MonoBehaviour
     public bool isControlCollider = true;
 
     private Animator? mAnimator;
-    private bool isTrigger;
-    private Action<object?>? _onEndDraw;
 
     protected override void Awake()
     {
         mAnimator = GetComponentInChildren<Animator>(includeInactive: true);
-        _onEndDraw = OnEndDraw;
-        EventUtil.AddListener(GameEventID.EndDraw, _onEndDraw);
+        ListenForEndDraw();
         if (isControlCollider)
             SetCollidersTrigger(true);
     }
 
-    protected override void OnDestroy()
+    protected override void OnFirstEndDraw()
     {
-        if (_onEndDraw != null)
-            EventUtil.RemoveListener(GameEventID.EndDraw, _onEndDraw);
-    }
-
-    private void OnEndDraw(object? _)
-    {
-        if (isTrigger)
-            return;
-        isTrigger = true;
         mAnimator?.SetTrigger(animTriggerStr);
         Timer.Creator(delayTime, () =>
         {
