@@ -194,13 +194,14 @@ public sealed class RichLabel : Text
         return lines;
     }
 
-    // Words with their trailing spaces; wide (CJK) glyphs one by one.
+    // Words with their trailing spaces; wide (CJK) glyphs one by one, by the same rule as plain labels so that
+    // the two break a line at the same places.
     private static IEnumerable<string> Tokens(string s)
     {
         var sb = new StringBuilder();
         foreach (var ch in s)
         {
-            if (ch > 0x2E80)
+            if (FixedTextMeasurer.IsWide(ch))
             {
                 if (sb.Length > 0)
                     yield return sb.ToString();
