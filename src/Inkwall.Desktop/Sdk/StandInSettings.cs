@@ -46,7 +46,8 @@ public sealed class StandInSettings
                 Log.Warning($"stand-in SDK: no {FileName} at {path}; no online parameters fetched, default behaviour");
                 return s;
             }
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+            // A repeated key is refused here: left to the lazy object it would throw later, outside this guard.
+            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -203,6 +203,8 @@ public sealed class StandInSdkTests : IDisposable
         { "[1, 2, 3]", CommonCallbackCode.FirebaseOnlineParamGet_Failed, 1 },
         { "{\"online_delay_ms\": 5, \"online\": [1, 2]}", CommonCallbackCode.FirebaseOnlineParamGet_Failed, 1 },
         { "\u0000\u00ff\u0013binary", CommonCallbackCode.FirebaseOnlineParamGet_Failed, 1 },
+        { "{\"online_delay_ms\": 5, \"online_delay_ms\": 6, \"online\": {\"ABTest_Group\": 1}}", CommonCallbackCode.FirebaseOnlineParamGet_Failed, 1 },
+        { "{\"online_delay_ms\": 5, \"online\": {\"ABTest_Group\": 1, \"ABTest_Group\": 2}}", CommonCallbackCode.FirebaseOnlineParamGet_Failed, 1 },
     };
 
     [Theory]
