@@ -10,7 +10,8 @@ namespace Inkwall.Engine.Rendering;
 /// </summary>
 public sealed class Camera : MonoBehaviour
 {
-    private static readonly List<Camera> Live = new();
+    // Per world, weakly: a world the host let go of takes its cameras with it instead of a static list keeping them.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<Camera>> Live = new();
 
     /// <summary>Half the view height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -40,11 +41,10 @@ public sealed class Camera : MonoBehaviour
     {
         get
         {
-            var world = World.CurrentOrNull;
             Camera? best = null;
-            foreach (var c in Live)
+            foreach (var c in LiveIn(World.CurrentOrNull))
             {
-                if (c.OwnerWorld != world || !c.IsActiveAndEnabled)
+                if (!c.IsActiveAndEnabled)
                     continue;
                 if (c.CompareTag("MainCamera"))
                     return c;
@@ -60,8 +60,7 @@ public sealed class Camera : MonoBehaviour
     {
         get
         {
-            var world = World.CurrentOrNull;
-            var list = Live.Where(c => c.OwnerWorld == world && c.IsActiveAndEnabled).ToList();
+            var list = LiveIn(World.CurrentOrNull).Where(c => c.IsActiveAndEnabled).ToList();
             list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
             return list;
         }
@@ -69,13 +68,25 @@ public sealed class Camera : MonoBehaviour
 
     protected internal override void OnEnable()
     {
-        if (!Live.Contains(this))
-            Live.Add(this);
+        if (OwnerWorld is not { } world)
+            return;
+        var list = Live.GetValue(world, _ => new List<Camera>());
+        if (!list.Contains(this))
+            list.Add(this);
     }
 
-    protected internal override void OnDisable() => Live.Remove(this);
+    protected internal override void OnDisable() => Forget();
 
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected internal override void OnDestroy() => Forget();
+
+    private void Forget()
+    {
+        if (OwnerWorld is { } world && Live.TryGetValue(world, out var list))
+            list.Remove(this);
+    }
+
+    private static IReadOnlyList<Camera> LiveIn(World? world) =>
+        world != null && Live.TryGetValue(world, out var list) ? list : Array.Empty<Camera>();
 
     /// <summary>World point to screen pixels (bottom-left origin); z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

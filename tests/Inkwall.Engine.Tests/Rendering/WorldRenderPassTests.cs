@@ -70,6 +70,32 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
+    public void A_released_world_does_not_stay_reachable_through_its_cameras()
+    {
+        var gone = CameraInReleasedWorld();
+        for (var i = 0; i < 3 && gone.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(gone.IsAlive);
+        // The running host's world sees none of the other world's cameras.
+        Assert.Null(Camera.Main);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference CameraInReleasedWorld()
+    {
+        var other = new HeadlessHost();
+        var cam = new GameObject("Other Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Assert.Same(cam, Camera.Main);
+        var weak = new WeakReference(other.World);
+        other.Dispose();
+        _host.World.MakeCurrent();
+        return weak;
+    }
+
+    [Fact]
     public void Renderers_draw_by_sorting_order_then_hierarchy_and_skip_inactive_ones()
     {
         MakeCamera();
