@@ -30,10 +30,6 @@ public sealed partial class World
     /// <summary>Registered systems, in order.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systemArray;
 
-    private void InitSystems()
-    {
-    }
-
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in _systemArray)

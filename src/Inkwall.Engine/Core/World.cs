@@ -24,7 +24,6 @@ public sealed partial class World
         Clock = clock ?? new ManualClock();
         Input = new InputState(input ?? new NullInputSource());
         MainThreadId = Environment.CurrentManagedThreadId;
-        InitSystems();
     }
 
     /// <summary>The thread that made the world: the main thread, the only one that may touch scene objects.</summary>
