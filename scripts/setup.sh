@@ -4,6 +4,10 @@
 #   scripts/setup.sh test   packages to run every test (window tests run under Xvfb)
 set -euo pipefail
 mode="${1:-play}"
+case "$mode" in
+  play|test) ;;
+  *) echo "setup: unknown mode '$mode'; use: scripts/setup.sh play|test" >&2; exit 2 ;;
+esac
 
 # fonts-noto-cjk: the one CJK font with Chinese, Japanese and Korean glyphs (the smaller fallback font lacks Hangul).
 # libasound2: the sound library raylib opens at run time (without it the game runs silently).
@@ -26,12 +30,13 @@ if [ ${#missing[@]} -gt 0 ]; then
       exit 1
     fi
   fi
-  export DEBIAN_FRONTEND=noninteractive
-  if ! $sudo_cmd apt-get update -qq >/dev/null; then
+  # Through env, not export: sudo drops the caller's environment, and a package prompt would hang the script.
+  apt=(env DEBIAN_FRONTEND=noninteractive apt-get)
+  if ! $sudo_cmd "${apt[@]}" update -qq >/dev/null; then
     echo "setup: apt-get update failed; cannot install ${missing[*]}" >&2
     exit 1
   fi
-  if ! $sudo_cmd apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; then
+  if ! $sudo_cmd "${apt[@]}" install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; then
     echo "setup: could not install ${missing[*]}" >&2
     exit 1
   fi
