@@ -173,12 +173,14 @@ public sealed class UIManager : MonoBehaviour
         {
             LogTool.Log("_TraCanvasTransform==null or goCloneUIPrefabs==null!!");
             LogTool.Log("出现不可预估的错误，请检查");
+            DropClone(goCloneUIPrefabs);
             return null;
         }
         var baseUiForm = goCloneUIPrefabs.GetComponent<BaseUIForm>();
         if (baseUiForm == null)
         {
             LogTool.Log("baseUiForm==null,请先确认窗体预设对象上是否加载了baseUIForm的子类脚本！参数 uiFormName=" + uiFormName);
+            DropClone(goCloneUIPrefabs);
             return null;
         }
         var layer = baseUiForm.CurrentUIType.UIForms_Type switch
@@ -193,6 +195,13 @@ public sealed class UIManager : MonoBehaviour
         baseUiForm.UIName = uiFormName;
         _DicALLUIForms!.Add(new KeyValuePair<string, BaseUIForm>(uiFormName, baseUiForm));
         return baseUiForm;
+    }
+
+    // A copy that will not become a cached form would otherwise stay in the scene, one more on every retry.
+    private static void DropClone(GameObject? clone)
+    {
+        if (clone != null && !clone.IsDestroyed)
+            EngineObject.DestroyImmediate(clone);
     }
 
     private void LoadUIToCurrentCache(string uiFormName)

@@ -143,8 +143,13 @@ public sealed class UIManagerTests : UIFormFixture
     public void ATemplateWithoutAFormIsLoggedAndNotCached()
     {
         Assert.Null(UI.ShowUIForms("NoForm"));
+        Assert.Null(UI.ShowUIForms("NoForm"));
         Assert.True(Log.Contains(LogLevel.Info, "baseUiForm==null,请先确认窗体预设对象上是否加载了baseUIForm的子类脚本！参数 uiFormName=NoForm"));
         Assert.Equal(0, UI.ShowALLUIFormCount());
+        // The failed copies are gone; only the template itself is left.
+        var left = GameObject.FindObjectsOfType<Transform>(includeInactive: true)
+            .Where(t => !t.GameObject.IsDestroyed && t.GameObject.Name.StartsWith("NoForm", StringComparison.Ordinal));
+        Assert.Single(left);
     }
 
     [Fact]
