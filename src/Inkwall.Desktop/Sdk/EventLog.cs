@@ -9,6 +9,8 @@ namespace Inkwall.Desktop.Sdk;
 public sealed class EventLog
 {
     public const string FileName = "events.jsonl";
+    // Keeps Chinese and other text readable in the file rather than \u-escaped.
+    private static readonly JsonSerializerOptions LineOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly object _sync = new();
     private readonly Func<DateTime> _now;
     private bool _warned;
@@ -35,7 +37,7 @@ public sealed class EventLog
             ["time"] = _now().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
             ["event"] = eventName,
             ["params"] = p,
-        }.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        }.ToJsonString(LineOptions);
         lock (_sync)
         {
             try
