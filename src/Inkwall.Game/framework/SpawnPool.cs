@@ -72,6 +72,8 @@ public sealed class SpawnPool : MonoBehaviour
         if (inst == null)
         {
             if (pp.limitInstances && pp.TotalCount >= pp.limitAmount)
+                ForgetDestroyed(pp);
+            if (pp.limitInstances && pp.TotalCount >= pp.limitAmount)
             {
                 if (!pp.limitFIFO || pp.Spawned.Count == 0)
                 {
@@ -123,6 +125,23 @@ public sealed class SpawnPool : MonoBehaviour
         {
             foreach (var inst in pp.Spawned.ToArray())
                 Despawn(inst);
+        }
+    }
+
+    // Instances spawned under a scene object die with it at a scene load; left listed they would count towards
+    // the limit for good (and the oldest could be handed back out destroyed).
+    private void ForgetDestroyed(PrefabPool pp)
+    {
+        foreach (var list in new[] { pp.Spawned, pp.Despawned })
+        {
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].IsDestroyed)
+                {
+                    _owner.Remove(list[i]);
+                    list.RemoveAt(i);
+                }
+            }
         }
     }
 

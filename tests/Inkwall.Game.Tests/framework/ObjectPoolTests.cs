@@ -112,6 +112,27 @@ public sealed class ObjectPoolTests : CoreServicesFixture
         Assert.Same(live[0], _pools.Spawn("Rail", default, System.Numerics.Quaternion.Identity));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InstancesDestroyedWithTheirSceneParentFreeTheirPlaces(bool fifo)
+    {
+        _pools.CreateObjectPool("Rock", _assets.AddTemplate("Rock"), _pools.Transform, 0);
+        Prefabs("Rock").limitFIFO = fifo;
+        var level = new GameObject("Level");
+        for (var i = 0; i < ObjectPool.InstanceLimit; i++)
+            Assert.NotNull(_pools.Spawn("Rock", default, System.Numerics.Quaternion.Identity, level.Transform));
+        Host.World.Scenes.LoadScene("Game");
+        Host.RunFrame();
+        Assert.True(level.IsDestroyed);
+
+        var next = _pools.Spawn("Rock", default, System.Numerics.Quaternion.Identity);
+        Assert.NotNull(next);
+        Assert.False(next.IsDestroyed);
+        Assert.True(next.ActiveSelf);
+        Assert.Equal(1, Prefabs("Rock").TotalCount);
+    }
+
     [Fact]
     public void IdleInstancesAboveCapacityAreCulledTwentyEveryThreeSeconds()
     {
