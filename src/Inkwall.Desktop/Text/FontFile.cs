@@ -37,6 +37,19 @@ public sealed class FontFile
     /// <summary>Copies face <paramref name="index"/> of a collection into a font of its own (tables re-based).</summary>
     internal static byte[] ExtractFace(byte[] ttc, int index, string path)
     {
+        try
+        {
+            return CopyFace(ttc, index, path);
+        }
+        catch (Exception e) when (e is ArgumentException or OverflowException)
+        {
+            // Offsets or lengths that run past the end: the caller reports a bad font, it must not crash.
+            throw new InvalidDataException($"{path}: face {index} of the collection is cut short or malformed", e);
+        }
+    }
+
+    private static byte[] CopyFace(byte[] ttc, int index, string path)
+    {
         var count = (int)U32(ttc, 8);
         if (index < 0 || index >= count)
             throw new InvalidDataException($"{path}: face {index} is outside the collection's {count} faces");
