@@ -90,7 +90,7 @@ internal sealed class DataMember
 /// Which members count as an object's data. Components: public writable fields and properties (and
 /// [SerializeField] private fields) of the component's own classes, plus the enabled flag; engine members
 /// that only mirror other state are left out. Plain data types: all their instance fields when copied,
-/// public writable fields and properties when read from a template.
+/// public writable fields and properties (and [SerializeField] private fields) when read from a template.
 /// </summary>
 internal static class DataMembers
 {
@@ -145,40 +145,36 @@ internal static class DataMembers
 
     private static DataMember[] BuildComponent(Type type)
     {
-        var chain = new List<Type>();
-        for (var c = type; c != null && c != typeof(Behaviour) && c != typeof(Component); c = c.BaseType)
-            chain.Add(c);
-        chain.Reverse();
-        var list = new List<DataMember>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var c in chain)
-            AddDeclared(c, list, seen, includePrivateSerialized: true);
+        var list = Declared(type, typeof(Behaviour), typeof(Component));
         if (typeof(Behaviour).IsAssignableFrom(type))
             list.Add(new DataMember(typeof(Behaviour).GetProperty(nameof(Behaviour.Enabled))!));
         return list.ToArray();
     }
 
-    private static DataMember[] BuildPlain(Type type)
+    private static DataMember[] BuildPlain(Type type) => Declared(type, typeof(object), typeof(ValueType)).ToArray();
+
+    // Base classes first, so a member keeps the place its declaring class gives it; the walk ends at either stop.
+    private static List<DataMember> Declared(Type type, Type stop, Type otherStop)
     {
         var chain = new List<Type>();
-        for (var c = type; c != null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType)
+        for (var c = type; c != null && c != stop && c != otherStop; c = c.BaseType)
             chain.Add(c);
         chain.Reverse();
         var list = new List<DataMember>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var c in chain)
-            AddDeclared(c, list, seen, includePrivateSerialized: true);
-        return list.ToArray();
+            AddDeclared(c, list, seen);
+        return list;
     }
 
-    private static void AddDeclared(Type c, List<DataMember> list, HashSet<string> seen, bool includePrivateSerialized)
+    private static void AddDeclared(Type c, List<DataMember> list, HashSet<string> seen)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var f in c.GetFields(flags).OrderBy(f => f.MetadataToken))
         {
             if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(NotCopiedAttribute)))
                 continue;
-            if (!f.IsPublic && !(includePrivateSerialized && f.IsDefined(typeof(SerializeFieldAttribute))))
+            if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute)))
                 continue;
             if (f.Name.Contains('<') || typeof(Delegate).IsAssignableFrom(f.FieldType))
                 continue; // compiler-made backing field, or code (callbacks are wired in code, not data)
