@@ -98,18 +98,7 @@ public sealed class TextLayout
                 {
                     // A word wider than the box: break it between glyphs.
                     line.Clear();
-                    foreach (var ch in token)
-                    {
-                        var s = line.ToString() + ch;
-                        if (line.Length > 0 && m.Measure(s.TrimEnd(), size).X > width + 1e-3f)
-                        {
-                            Push(m, line.ToString(), size, lines);
-                            line.Clear();
-                        }
-                        line.Append(ch);
-                        if (line.Length == 1 && !char.IsWhiteSpace(ch) && m.Measure(line.ToString(), size).X > width + 1e-3f)
-                            fits = false;
-                    }
+                    fits &= BreakBetweenGlyphs(m, token, size, width, line, lines);
                 }
                 continue;
             }
@@ -118,18 +107,7 @@ public sealed class TextLayout
             var trimmed = token.TrimStart(' ');
             if (trimmed.Length > 0 && m.Measure(trimmed.TrimEnd(), size).X > width + 1e-3f)
             {
-                foreach (var ch in trimmed)
-                {
-                    var s = line.ToString() + ch;
-                    if (line.Length > 0 && m.Measure(s.TrimEnd(), size).X > width + 1e-3f)
-                    {
-                        Push(m, line.ToString(), size, lines);
-                        line.Clear();
-                    }
-                    line.Append(ch);
-                    if (line.Length == 1 && !char.IsWhiteSpace(ch) && m.Measure(line.ToString(), size).X > width + 1e-3f)
-                        fits = false;
-                }
+                fits &= BreakBetweenGlyphs(m, trimmed, size, width, line, lines);
             }
             else
             {
@@ -137,6 +115,25 @@ public sealed class TextLayout
             }
         }
         Push(m, line.ToString(), size, lines);
+        return fits;
+    }
+
+    // Fills lines glyph by glyph from an empty line; the rest stays in the line. False when one glyph alone is too wide.
+    private static bool BreakBetweenGlyphs(ITextMeasurer m, string word, int size, float width, StringBuilder line, List<(string, float)> lines)
+    {
+        var fits = true;
+        foreach (var ch in word)
+        {
+            var s = line.ToString() + ch;
+            if (line.Length > 0 && m.Measure(s.TrimEnd(), size).X > width + 1e-3f)
+            {
+                Push(m, line.ToString(), size, lines);
+                line.Clear();
+            }
+            line.Append(ch);
+            if (line.Length == 1 && !char.IsWhiteSpace(ch) && m.Measure(line.ToString(), size).X > width + 1e-3f)
+                fits = false;
+        }
         return fits;
     }
 
