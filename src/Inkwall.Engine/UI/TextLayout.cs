@@ -129,6 +129,9 @@ public sealed class TextLayout
             {
                 Push(m, line.ToString(), size, lines);
                 line.Clear();
+                // The break takes the space's place; kept, it would become a blank line of its own.
+                if (ch == ' ')
+                    continue;
             }
             line.Append(ch);
             if (line.Length == 1 && !char.IsWhiteSpace(ch) && m.Measure(line.ToString(), size).X > width + 1e-3f)

@@ -113,6 +113,21 @@ public sealed class LayoutTests : UIFixture
     }
 
     [Theory]
+    // At size 20 a Latin glyph is 11 wide: four of them fit 50.
+    [InlineData("abcdefghij", 50f, "abcd|efgh|ij", true)]
+    [InlineData("ab cdefghij", 50f, "ab|cdef|ghij", true)]
+    [InlineData("ab cd", 60f, "ab cd", true)]
+    // No glyph fits 10: one a line, and the layout says it does not fit; the space after one gives no blank line.
+    [InlineData("ab", 10f, "a|b", false)]
+    [InlineData("x ab", 10f, "x|a|b", false)]
+    public void AWordWiderThanTheBoxBreaksBetweenGlyphs(string text, float width, string expected, bool fits)
+    {
+        var layout = TextLayout.Build(new FixedTextMeasurer(), text, 20, width, 1000f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate);
+        Assert.Equal(expected.Split('|'), layout.Lines.Select(l => l.Text));
+        Assert.Equal(fits, layout.Fits);
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 220f, 430f)]
     [InlineData(TextAnchor.MiddleCenter, 264.5f, 474f)]
     [InlineData(TextAnchor.LowerRight, 309f, 518f)]
