@@ -15,6 +15,11 @@ public sealed class LevelsSheetCommand : IToolCommand
 
     public int Run(string[] args)
     {
+        if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
+        {
+            Console.Error.WriteLine("usage: levels sheet [OUT.png]");
+            return 2;
+        }
         var root = RepositoryRoot.Find();
         var output = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(root, "artifacts", "levels-sheet.png"));
         Directory.CreateDirectory(Path.GetDirectoryName(output)!);
