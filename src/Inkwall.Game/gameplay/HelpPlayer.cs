@@ -75,21 +75,9 @@ public sealed class HelpPlayer : MonoBehaviour
     private void SetSkin(Transform modelNode)
     {
         skinID = CurrentSkinSource();
-        if (skin != null)
-        {
-            // Gone from the tree at once, so that the new skin is the model's only child from now on.
-            skin.Transform.SetParent(null, false);
-            EngineObject.Destroy(skin);
-        }
-        skin = null;
-        if (!LoadAssetTool.LoadModelSkin(skinID, out var model))
-            return;
-        skin = model;
-        model.Transform.SetParent(modelNode, false);
-        model.Transform.LocalPosition = Vector3.Zero;
-        model.Transform.LocalRotation = Quaternion.Identity;
-        model.Transform.LocalScale = Vector3.One;
-        Model?.Init(model, ModelStateType.idle);
+        DropSkin();
+        if (LoadAssetTool.LoadModelSkin(skinID, out var model))
+            PutOn(modelNode, model);
     }
 
     /// <summary>Swaps the shown skin for <paramref name="obj"/> (for action lists).</summary>
@@ -98,17 +86,30 @@ public sealed class HelpPlayer : MonoBehaviour
         var modelNode = Model != null ? Model.Transform : Transform.Find("Model");
         if (modelNode == null || obj == null)
             return;
-        if (skin != null && skin != obj)
+        if (skin != obj)
+            DropSkin();
+        PutOn(modelNode, obj);
+    }
+
+    private void DropSkin()
+    {
+        if (skin != null)
         {
+            // Gone from the tree at once, so that the new skin is the model's only child from now on.
             skin.Transform.SetParent(null, false);
             EngineObject.Destroy(skin);
         }
-        skin = obj;
-        obj.Transform.SetParent(modelNode, false);
-        obj.Transform.LocalPosition = Vector3.Zero;
-        obj.Transform.LocalRotation = Quaternion.Identity;
-        obj.Transform.LocalScale = Vector3.One;
-        Model?.Init(obj, ModelStateType.idle);
+        skin = null;
+    }
+
+    private void PutOn(Transform modelNode, GameObject model)
+    {
+        skin = model;
+        model.Transform.SetParent(modelNode, false);
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.Transform.LocalScale = Vector3.One;
+        Model?.Init(model, ModelStateType.idle);
     }
 
     private void OnGameWin(object? arg)
