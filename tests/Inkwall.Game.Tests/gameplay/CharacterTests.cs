@@ -64,6 +64,36 @@ public sealed class CharacterTests : LevelKitFixture
         Assert.Equal(ModelStateType.idle, player.ModelControl!.ShownState);
     }
 
+    [Fact]
+    public void ChangingTheSkinReplacesTheShownOneAndPosesFollowTheNewOne()
+    {
+        SkinTemplate(3, "idle", "victory", "die");
+        var player = Character();
+        Frames(1);
+        var old = player.SkinObject!;
+        var swap = new GameObject("Skin_7");
+        var body = new GameObject("Body");
+        body.Transform.SetParent(swap.Transform, false);
+        foreach (var p in new[] { "idle", "victory", "die" })
+            new GameObject(p).Transform.SetParent(body.Transform, false);
+        swap.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+
+        player.OnChangeSkin(swap);
+        Frames(1);
+        Assert.True(old.IsDestroyed);
+        Assert.Same(swap, player.SkinObject);
+        var only = Assert.Single(player.Transform.Find("Model")!.Children);
+        Assert.Same(swap.Transform, only);
+        Assert.Equal(System.Numerics.Vector3.One, only.LocalScale);
+        EventUtil.SendMessage(GameEventID.FailTrigger, "rock");
+        Assert.True(Shown(player, "die"));
+
+        // Handing in the skin already shown keeps it.
+        player.OnChangeSkin(swap);
+        Frames(1);
+        Assert.False(swap.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(GameEventID.GameWin, "", ModelStateType.victory, "Player WinTrigger")]
     [InlineData(GameEventID.FailTrigger, "rock", ModelStateType.die, "Player FailTrigger")]
