@@ -34,9 +34,7 @@ public abstract class JavaProxy
         }
         catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
         {
-            if (e.InnerException is JavaException je)
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(je).Throw();
-            throw new JavaException("java.lang.RuntimeException", e.InnerException.GetType().Name + ": " + e.InnerException.Message, e.InnerException);
+            throw JavaVM.AsJava(e.InnerException);
         }
     }
 

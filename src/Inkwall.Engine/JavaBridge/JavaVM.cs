@@ -167,7 +167,8 @@ public static class JavaVM
         return JavaObject.Wrap(ClassNameOf(result.GetType()) ?? result.GetType().FullName ?? "java.lang.Object", result);
     }
 
-    private static Exception AsJava(Exception inner)
+    /// <summary>What the caller on the other side sees of an exception thrown by a method: a Java exception as it was thrown, anything else as "java.lang.RuntimeException".</summary>
+    internal static Exception AsJava(Exception inner)
     {
         if (inner is JavaException je)
         {

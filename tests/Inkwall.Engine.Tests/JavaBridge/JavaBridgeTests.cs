@@ -79,6 +79,10 @@ public sealed class JavaBridgeTests : IDisposable
         }
 
         public int answer(int v) => v + 1;
+
+        public void onFailure(string kind) => throw (kind == "java"
+            ? new JavaException("java.lang.IllegalStateException", "not ready")
+            : new InvalidOperationException("boom"));
     }
 
     private static (Statics statics, JavaObject jo) RegisterEntry()
@@ -179,6 +183,16 @@ public sealed class JavaBridgeTests : IDisposable
         Assert.Equal(new[] { "True:organic" }, proxy.Seen);
         Assert.NotEqual(Environment.CurrentManagedThreadId, proxy.ThreadId);
         Assert.Equal(6, proxy.Invoke("answer", 5));
+    }
+
+    [Theory]
+    [InlineData("java", "java.lang.IllegalStateException", "not ready")]
+    [InlineData("clr", "java.lang.RuntimeException", "boom")]
+    public void ProxyMethodExceptionGoesBackToTheJavaCallerAsAJavaException(string kind, string javaClass, string detail)
+    {
+        var e = Assert.Throws<JavaException>(() => new ResultProxy().Invoke("onFailure", kind));
+        Assert.Equal(javaClass, e.JavaClassName);
+        Assert.Contains(detail, e.Detail);
     }
 
     [Theory]
