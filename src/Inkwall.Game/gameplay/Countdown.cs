@@ -20,6 +20,10 @@ public sealed class Countdown : MonoBehaviour
     public Text? Text_Num;
     public bool isTimer;
 
+    // The number on screen, so that the text is rebuilt once a second rather than every frame.
+    private int _shown = int.MinValue;
+    private Text? _shownOn;
+
     protected override void Awake() => Text_Num ??= GetComponent<Text>();
 
     /// <summary>Starts a countdown of <paramref name="value"/> seconds that ends at <paramref name="endTime"/>.</summary>
@@ -41,6 +45,7 @@ public sealed class Countdown : MonoBehaviour
         NumberObject.SetActive(false);
         if (Text_Num != null)
             Text_Num.Content = "";
+        _shown = int.MinValue;
     }
 
     protected override void Update()
@@ -62,7 +67,13 @@ public sealed class Countdown : MonoBehaviour
 
     private void ShowNumber()
     {
-        if (Text_Num != null)
-            Text_Num.Content = ((int)Math.Ceiling(timer)).ToString(CultureInfo.InvariantCulture);
+        if (Text_Num == null)
+            return;
+        var n = (int)Math.Ceiling(timer);
+        if (n == _shown && _shownOn == Text_Num && !string.IsNullOrEmpty(Text_Num.Content))
+            return;
+        _shown = n;
+        _shownOn = Text_Num;
+        Text_Num.Content = n.ToString(CultureInfo.InvariantCulture);
     }
 }
