@@ -97,7 +97,6 @@ public sealed partial class World
 
             FlushDestroys();
             Scenes.ApplyPendingLoad();
-            Time.EndFrame();
 
             foreach (var s in _systemArray)
                 s.OnRender();

@@ -29,8 +29,14 @@ public sealed class TimeState
 
     public float FixedTime => (float)_fixedTime;
 
-    /// <summary>Length of one fixed step in seconds (0.02 by default).</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Length of one fixed step in seconds (0.02 by default); must be positive, or the step loop would never end.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "fixed step must be a positive number of seconds");
+    }
 
     /// <summary>Cap on the time taken in one frame, in seconds (1/3 by default); the rest is dropped.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -39,7 +45,8 @@ public sealed class TimeState
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "time scale must be >= 0") : value;
+        // NaN would stick in every clock and freeze waits for good.
+        set => _timeScale = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "time scale must be >= 0");
     }
 
     /// <summary>Frames begun since start (the first frame is 1).</summary>
@@ -50,7 +57,8 @@ public sealed class TimeState
     internal void BeginFrame(float unscaled)
     {
         FrameCount++;
-        var u = Math.Clamp(unscaled, 0f, MaximumDeltaTime);
+        // A clock that misreports (NaN) gives an empty frame rather than poisoning every clock.
+        var u = float.IsNaN(unscaled) ? 0f : Math.Clamp(unscaled, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = u;
         _unscaledTime += u;
         _deltaTime = Math.Min(u * _timeScale, MaximumDeltaTime);
@@ -78,8 +86,4 @@ public sealed class TimeState
     }
 
     internal void LeaveFixedStep() => _inFixed = false;
-
-    internal void EndFrame()
-    {
-    }
 }

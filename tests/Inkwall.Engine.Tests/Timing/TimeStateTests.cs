@@ -52,7 +52,38 @@ public sealed class TimeStateTests : IDisposable
         Assert.Equal(0.1f, _host.World.Time.DeltaTime, 4);
     }
 
+    [Theory]
+    [InlineData("scale", -1f)]
+    [InlineData("scale", float.NaN)]
+    [InlineData("fixed", 0f)]
+    [InlineData("fixed", -0.02f)]
+    [InlineData("fixed", float.NaN)]
+    [InlineData("fixed", float.PositiveInfinity)]
+    public void TimeSettingsThatWouldStopTheClockAreRefused(string setting, float value)
+    {
+        var time = _host.World.Time;
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            if (setting == "scale")
+                time.TimeScale = value;
+            else
+                time.FixedDeltaTime = value;
+        });
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(0.02f, time.FixedDeltaTime);
+        _host.RunFrames(5, 0.02f);
+        Assert.Equal(5, _steps);
+    }
+
     [Fact]
-    public void NegativeTimeScaleIsRefused() =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => _host.World.Time.TimeScale = -1);
+    public void AFrameOfNaNSecondsTakesNoTime()
+    {
+        _host.RunFrame(0.02f);
+        _host.World.Frame(float.NaN);
+        Assert.Equal(0.02f, _host.World.Time.Time, 5);
+        Assert.Equal(0f, _host.World.Time.DeltaTime);
+        _host.RunFrame(0.02f);
+        Assert.Equal(0.04f, _host.World.Time.Time, 5);
+        Assert.Equal(2, _steps);
+    }
 }
