@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwall.Desktop.DemoUi;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Tweening;
@@ -17,7 +18,7 @@ public static class DemoWidgets
     private static readonly Color Ink = new(0.2f, 0.2f, 0.25f);
 
     /// <summary>Canvas pixels (top-left origin) to canvas units from the canvas centre.</summary>
-    public static Vector2 FromPixels(Vector2 px) => new((px.X - 270) * 2, (480 - px.Y) * 2);
+    public static Vector2 FromPixels(Vector2 px) => DemoUiScene.FromPixels(px);
 
     public static void Build()
     {
@@ -49,17 +50,6 @@ public static class DemoWidgets
         return img;
     }
 
-    private static UIText TextNode(string name, Transform parent, Vector2 pos, Vector2 size, string content, int fontSize, Color color)
-    {
-        var t = Node(name, parent, pos, size).GameObject.AddComponent<UIText>();
-        t.Content = content;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.Alignment = TextAnchor.MiddleCenter;
-        t.RaycastTarget = false;
-        return t;
-    }
-
     private static void PagedList(Transform canvas)
     {
         var view = ImageNode("PagedList", canvas, FromPixels(new Vector2(150, 690)), new Vector2(480, 200), new Color(1, 1, 1, 0.6f), ImageShape.RoundedRectangle, 24);
@@ -71,7 +61,7 @@ public static class DemoWidgets
         for (var i = 0; i < colours.Length; i++)
         {
             var page = ImageNode("Page" + i, canvas, Vector2.Zero, new Vector2(480, 200), colours[i], ImageShape.RoundedRectangle, 24);
-            TextNode("Label", page.Transform, Vector2.Zero, new Vector2(440, 160), $"Page {i + 1} / {colours.Length} — 第{i + 1}页", 40, Ink);
+            DemoUiScene.TextNode("Label", page.Transform, Vector2.Zero, new Vector2(440, 160), $"Page {i + 1} / {colours.Length} — 第{i + 1}页", 40, Ink);
             scroll.AddPage(page.GameObject);
             var dot = ImageNode("Dot" + i, indicator, new Vector2(-50 + i * 50, 0), new Vector2(24, 24), new Color(0.7f, 0.7f, 0.7f), ImageShape.Ellipse);
             var on = ImageNode("On", dot.Transform, Vector2.Zero, new Vector2(16, 16), Ink, ImageShape.Ellipse);
@@ -105,7 +95,7 @@ public static class DemoWidgets
         var bg = ImageNode("Button", canvas, FromPixels(DemoScene.ButtonCenter), DemoScene.ButtonSize * 2, DemoScene.ButtonIdle, ImageShape.RoundedRectangle, 50);
         bg.OutlineWidth = 8;
         bg.OutlineColor = new Color(0.3f, 0.2f, 0.1f);
-        var label = TextNode("Label", bg.Transform, Vector2.Zero, DemoScene.ButtonSize * 2, "Tap me", 60, Color.White);
+        var label = DemoUiScene.TextNode("Label", bg.Transform, Vector2.Zero, DemoScene.ButtonSize * 2, "Tap me", 60, Color.White);
         var button = bg.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         var clicks = 0;
@@ -123,9 +113,9 @@ public static class DemoWidgets
         var bg = ImageNode("InputField", canvas, FromPixels(new Vector2(300, 925)), new Vector2(420, 64), Color.White, ImageShape.RoundedRectangle, 16);
         bg.OutlineWidth = 4;
         bg.OutlineColor = new Color(0.5f, 0.5f, 0.55f);
-        var text = TextNode("Text", bg.Transform, Vector2.Zero, new Vector2(390, 56), "", 34, Ink);
+        var text = DemoUiScene.TextNode("Text", bg.Transform, Vector2.Zero, new Vector2(390, 56), "", 34, Ink);
         text.Alignment = TextAnchor.MiddleLeft;
-        var placeholder = TextNode("Placeholder", bg.Transform, Vector2.Zero, new Vector2(390, 56), "Type here / 输入…", 34, new Color(0.6f, 0.6f, 0.65f));
+        var placeholder = DemoUiScene.TextNode("Placeholder", bg.Transform, Vector2.Zero, new Vector2(390, 56), "Type here / 输入…", 34, new Color(0.6f, 0.6f, 0.65f));
         placeholder.Alignment = TextAnchor.MiddleLeft;
         var field = bg.GameObject.AddComponent<InputField>();
         field.TextComponent = text;
