@@ -12,6 +12,7 @@ public sealed class LaunchOptions
     /// <summary>Overrides the system language ("zh_CN").</summary>
     public string? Language { get; set; }
 
+    /// <summary>The window's starting size in screen pixels (--size); the canvas inside keeps 540 x 960.</summary>
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
@@ -25,6 +26,7 @@ public sealed class LaunchOptions
     /// <summary>The scene entry's flag ("--demo"), or null for the default entry.</summary>
     public string? Entry { get; set; }
 
+    /// <summary>The value after the entry's flag ("7" for --level 7), or null when it takes none.</summary>
     public string? EntryValue { get; set; }
 
     /// <summary>Arguments nobody claimed, kept for entries that read their own.</summary>

@@ -5,6 +5,7 @@ namespace Inkwall.Desktop.Sdk;
 /// <summary>Moves the game's window (the stand-in's vibration is a short shake of it).</summary>
 public interface IWindowMover
 {
+    /// <summary>The window's top-left corner on the desktop, in screen pixels.</summary>
     Vector2 Position { get; set; }
 }
 

@@ -18,9 +18,10 @@ public sealed class SdkWorker : IDisposable
         _thread.Start();
     }
 
+    /// <summary>The managed id of the thread every posted action runs on.</summary>
     public int ThreadId => _thread.ManagedThreadId;
 
-    /// <summary>Runs <paramref name="work"/> on the SDK thread after <paramref name="delayMs"/> milliseconds.</summary>
+    /// <summary>Runs <paramref name="work"/> on the SDK thread after <paramref name="delayMs"/> milliseconds. Any thread; dropped once disposed.</summary>
     public void Post(Action work, int delayMs = 0)
     {
         lock (_sync)
