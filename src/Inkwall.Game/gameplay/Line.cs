@@ -68,11 +68,12 @@ public sealed class Line : MonoBehaviour
         }
     }
 
-    /// <summary>The renderer's last position (2D), or zero when there is none.</summary>
+    /// <summary>The renderer's last position (2D); without a renderer the last stored point; zero when there is none.</summary>
     public Vector2 GetLastPoint()
     {
+        // A line made without a renderer still grows from where it ended, not from the origin.
         if (lineRenderer == null || lineRenderer.PositionCount == 0)
-            return Vector2.Zero;
+            return points.Count > 0 ? points[^1] : Vector2.Zero;
         var p = lineRenderer.GetPosition(lineRenderer.PositionCount - 1);
         return new Vector2(p.X, p.Y);
     }

@@ -26,6 +26,16 @@ public sealed class LinesDrawerTests : DrawerFixture
     }
 
     [Fact]
+    public void LineWithoutARendererGrowsFromItsLastPoint()
+    {
+        var line = new GameObject("Bare").AddComponent<Line>();
+        Assert.Equal(Vector2.Zero, line.GetLastPoint());
+        line.AddPoint(new Vector2(1.5f, -2f));
+        line.AddPoint(new Vector2(1.6f, -2f));
+        Assert.Equal(new Vector2(1.6f, -2f), line.GetLastPoint());
+    }
+
+    [Fact]
     public void EdgeColliderHoldsExactlyTheStrokePointsAfterEveryPoint()
     {
         Press(new Vector2(-2, 0));
