@@ -49,13 +49,16 @@ public sealed class TweenSystem : EngineSystem
         for (var i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive || t.IsNested || !t.IsPlaying)
+            if (!t.IsActive || t.IsNested)
                 continue;
+            // Paused ones too: a paused tween of a destroyed object would hold it past every scene load.
             if (t.TargetDestroyed)
             {
                 t.KillNow();
                 continue;
             }
+            if (!t.IsPlaying)
+                continue;
             try
             {
                 t.Advance(t.IsUnscaled ? unscaled : dt);

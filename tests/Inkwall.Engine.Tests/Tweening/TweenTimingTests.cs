@@ -232,17 +232,22 @@ public sealed class TweenTimingTests : IDisposable
         Assert.Equal(0.5f, y, 4);
     }
 
-    [Fact]
-    public void DestroyedTargetStopsQuietly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyedTargetStopsQuietly(bool paused)
     {
         var go = new GameObject("mover");
         var completed = false;
         var t = go.Transform.DOMoveX(5f, 1f).OnComplete(() => completed = true);
         Run(0.25f);
+        if (paused)
+            t.Pause();
         EngineObject.Destroy(go);
         using var log = Log.Capture();
         Run(1f);
         Assert.False(t.IsActive);
+        Assert.Equal(0, TweenSystem.Of(_host.World).ActiveCount);
         Assert.False(completed);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
