@@ -41,8 +41,17 @@ public static class Program
         }
 
         // Settings, the save store and the log all live in the one data folder.
-        DataPaths.Override = options.DataDir;
-        DataPaths.OpenLogFile();
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+            DataPaths.Override = options.DataDir;
+            DataPaths.OpenLogFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Inkwall: cannot use the data folder {options.DataDir}: {e.Message}");
+            return 2;
+        }
         if (Directory.Exists(Path.Combine(options.AssetsDir, Resources.FolderName)))
             Resources.AssetsRoot = options.AssetsDir;
         using var host = DesktopHost.Open(options, Console.Error);

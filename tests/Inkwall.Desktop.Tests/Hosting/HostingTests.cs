@@ -65,6 +65,29 @@ public sealed class HostingTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_refused_with_one_line()
+    {
+        var file = Path.GetTempFileName();
+        var errorBefore = Console.Error;
+        var overrideBefore = Engine.Storage.DataPaths.Override;
+        var error = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            var code = Program.Main(new[] { "--data-dir", Path.Combine(file, "data"), "--demo" });
+            Assert.Equal(2, code);
+            Assert.StartsWith("Inkwall: cannot use the data folder " + Path.Combine(file, "data") + ": ", error.ToString());
+            Assert.Single(error.ToString().Trim().Split('\n'));
+        }
+        finally
+        {
+            Console.SetError(errorBefore);
+            Engine.Storage.DataPaths.Override = overrideBefore;
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void Entries_are_found_by_flag_default_to_the_game_then_the_demo_and_must_be_unique()
     {
         var r = Registry();
