@@ -157,13 +157,17 @@ public sealed class Loom : MonoBehaviour
         {
             lock (_delayed)
             {
+                // One pass: due items move out in order, the rest close up; nothing is allocated per frame.
                 _currentDelayed.Clear();
+                var kept = 0;
                 for (var i = 0; i < _delayed.Count; i++)
                 {
                     if (_delayed[i].time <= now)
                         _currentDelayed.Add(_delayed[i]);
+                    else
+                        _delayed[kept++] = _delayed[i];
                 }
-                _delayed.RemoveAll(d => d.time <= now);
+                _delayed.RemoveRange(kept, _delayed.Count - kept);
             }
             foreach (var item in _currentDelayed)
                 Run(item.action, item.param);

@@ -95,6 +95,25 @@ public sealed class LoomTests : IDisposable
     }
 
     [Fact]
+    public void MixedDelaysRunEachOnceByDueTimeAndTheRestKeepWaiting()
+    {
+        _s.Frame();
+        foreach (var (name, delay) in new[] { ("c", 0.35f), ("a", 0.05f), ("d", 0.55f), ("b", 0.15f), ("a2", 0.05f) })
+            Loom.QueueOnMainThread(Note(name), null, delay);
+        var seen = new List<string[]>();
+        for (var i = 0; i < 8; i++)
+        {
+            _s.Host.RunFrame(0.1f);
+            lock (_ran)
+                seen.Add(_ran.ToArray());
+        }
+        Assert.Equal(new[] { "a", "a2" }, seen[0]);
+        Assert.Equal(new[] { "a", "a2", "b" }, seen[1]);
+        Assert.Equal(new[] { "a", "a2", "b", "c" }, seen[3]);
+        Assert.Equal(new[] { "a", "a2", "b", "c", "d" }, seen[^1]);
+    }
+
+    [Fact]
     public void ImmediateItemsRunBeforeDueDelayedOnesAndWorkQueuedDuringTheStepWaits()
     {
         Loom.QueueOnMainThread(Note("delayed"), null, 0.01f);
