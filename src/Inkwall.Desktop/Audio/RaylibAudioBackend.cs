@@ -57,6 +57,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!IsAvailable || _disposed)
             return;
         Stop(voice, false);
+        // Nothing to hear, and a loop over no frames would never fill its stream.
+        if (request.Clip.Frames == 0)
+            return;
         var v = new Voice { Clip = request.Clip };
         if (request.Loop)
         {
@@ -140,6 +143,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             {
                 var span = new ReadOnlySpan<float>(samples, checked((int)(wave.SampleCount * wave.Channels)));
                 return AudioClip.Create(name, span, (int)wave.Channels, (int)wave.SampleRate);
+            }
+            catch (ArgumentException e)
+            {
+                // A header raylib accepts can still be one no clip can hold (a sample rate of 500 Hz, say).
+                Log.Error($"audio: cannot read '{path}': {e.Message}");
+                return null;
             }
             finally
             {

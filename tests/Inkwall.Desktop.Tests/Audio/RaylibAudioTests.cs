@@ -74,6 +74,15 @@ public sealed class RaylibAudioTests : IDisposable
             File.WriteAllBytes(ogg, "OggS not really"u8.ToArray());
             Assert.Null(AudioSystem.Of(_host.World).LoadClip(ogg));
             Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("BG_Level.ogg"));
+
+            // A well-formed file at a rate no clip takes.
+            var slow = WavFile.Write(tone);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(slow.AsSpan(24), 500);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(slow.AsSpan(28), 500 * 2);
+            var slowPath = Path.Combine(dir.FullName, "slow.wav");
+            File.WriteAllBytes(slowPath, slow);
+            Assert.Null(_backend.Load(slowPath, "Slow"));
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("slow.wav"));
         }
         finally
         {
