@@ -79,6 +79,11 @@ public sealed class AudioSystem : EngineSystem
                 Log.Error($"audio: cannot read {e.Message}");
                 return null;
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"audio: cannot read '{path}': {e.Message}");
+                return null;
+            }
         }
         return _backend.Load(path, name);
     }

@@ -182,12 +182,17 @@ public sealed class AudioSourceTests : IDisposable
             File.WriteAllBytes(bad, new byte[] { 1, 2, 3 });
             var good = Path.Combine(dir.FullName, "click.wav");
             File.WriteAllBytes(good, WavFile.Write(Clip("x", 0.1f)));
+            // Too large to read at once (sparse, so it costs no disk): the read itself fails.
+            var huge = Path.Combine(dir.FullName, "huge.wav");
+            using (var fs = File.Create(huge))
+                fs.SetLength(3L << 30);
             var audio = AudioSystem.Of(_host.World);
             using var log = Log.Capture();
             Assert.Null(audio.LoadClip(ogg));
             Assert.Null(audio.LoadClip(bad));
             Assert.Null(audio.LoadClip(Path.Combine(dir.FullName, "missing.wav")));
-            Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Error));
+            Assert.Null(audio.LoadClip(huge));
+            Assert.Equal(4, log.Entries.Count(e => e.Level == LogLevel.Error));
             var clip = audio.LoadClip(good);
             Assert.NotNull(clip);
             Assert.Equal("click", clip!.Name);
