@@ -49,24 +49,38 @@ public sealed class SceneManager
                 root.DestroyNow();
         }
         if (old.Length > 0)
-            SceneUnloaded?.Invoke(old);
+            Raise(SceneUnloaded, old, nameof(SceneUnloaded));
         ActiveSceneName = name;
-        if (_builders.TryGetValue(name, out var build))
+        try
+        {
+            if (_builders.TryGetValue(name, out var build))
+                build(_world);
+            else if (Resolver == null || !Resolver(_world, name))
+                Log.Error($"scene '{name}' is unknown: loaded empty");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"scene '{name}' failed to build: {e}");
+        }
+        Raise(SceneLoaded, name, nameof(SceneLoaded));
+    }
+
+    // Loads run inside the frame: one failing listener must neither stop the others nor take the frame down.
+    private static void Raise(Action<string>? listeners, string scene, string eventName)
+    {
+        if (listeners == null)
+            return;
+        foreach (var listener in listeners.GetInvocationList())
         {
             try
             {
-                build(_world);
+                ((Action<string>)listener)(scene);
             }
             catch (Exception e)
             {
-                Log.Error($"scene '{name}' failed to build: {e}");
+                Log.Error($"{eventName} listener for scene '{scene}' failed: {e}");
             }
         }
-        else if (Resolver == null || !Resolver(_world, name))
-        {
-            Log.Error($"scene '{name}' is unknown: loaded empty");
-        }
-        SceneLoaded?.Invoke(name);
     }
 
     internal void ApplyPendingLoad()

@@ -124,6 +124,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(GameObject.Find("gone"));
     }
 
+    [Theory]
+    [InlineData("builder")]
+    [InlineData("resolver")]
+    [InlineData("listener")]
+    public void AFailingSceneBuilderResolverOrListenerIsLoggedAndTheFrameGoesOn(string failing)
+    {
+        var scenes = _host.World.Scenes;
+        if (failing == "builder")
+            scenes.Register("Next", _ => throw new InvalidOperationException("boom"));
+        else
+            scenes.Resolver = (_, _) => failing == "resolver" ? throw new InvalidOperationException("boom") : true;
+        var loaded = new List<string>();
+        if (failing == "listener")
+            scenes.SceneLoaded += _ => throw new InvalidOperationException("boom");
+        scenes.SceneLoaded += loaded.Add;
+        var keep = Make("keep");
+        EngineObject.DontDestroyOnLoad(keep.GameObject);
+        using var log = Inkwall.Engine.Logging.Log.Capture();
+        scenes.LoadScene("Next");
+        _host.RunFrame();
+        _host.RunFrame();
+        Assert.Equal("Next", scenes.ActiveSceneName);
+        Assert.Equal(new[] { "Next" }, loaded);
+        Assert.Contains(log.Entries, e => e.Level == Inkwall.Engine.Logging.LogLevel.Error && e.Message.Contains("boom"));
+        Assert.Contains("keep.Update", Calls);
+    }
+
     [Fact]
     public void FindByPathTagAndType()
     {
