@@ -20,13 +20,16 @@ public sealed class TimeState
     /// <summary>Seconds of real time in this frame (capped like the scaled one).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled seconds since start, at the beginning of this frame.</summary>
+    /// <summary>Scaled seconds since start, at the beginning of this frame (the fixed time inside fixed steps).</summary>
     public float Time => _inFixed ? (float)_fixedTime : (float)_time;
 
+    /// <summary>Scaled seconds since start, outside fixed steps too: what seconds waits count against.</summary>
     public double TimeAsDouble => _time;
 
+    /// <summary>Real seconds since start (each frame capped like <see cref="UnscaledDeltaTime"/>).</summary>
     public float UnscaledTime => (float)_unscaledTime;
 
+    /// <summary>Scaled seconds of fixed steps simulated so far, the one running included (<see cref="FixedDeltaTime"/> each).</summary>
     public float FixedTime => (float)_fixedTime;
 
     private float _fixedDeltaTime = 0.02f;
@@ -38,8 +41,14 @@ public sealed class TimeState
         set => _fixedDeltaTime = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), "fixed step must be a positive number of seconds");
     }
 
-    /// <summary>Cap on the time taken in one frame, in seconds (1/3 by default); the rest is dropped.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    private float _maximumDeltaTime = 1f / 3f;
+
+    /// <summary>Cap on the time taken in one frame, in seconds (1/3 by default); the rest is dropped. Must be positive.</summary>
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set => _maximumDeltaTime = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "the frame cap must be a positive number of seconds");
+    }
 
     /// <summary>Multiplies delta time and seconds waits; 0 pauses fixed steps and waits.</summary>
     public float TimeScale
@@ -52,6 +61,7 @@ public sealed class TimeState
     /// <summary>Frames begun since start (the first frame is 1).</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>True while fixed-update hooks and the physics step run.</summary>
     public bool InFixedStep => _inFixed;
 
     internal void BeginFrame(float unscaled)

@@ -59,18 +59,24 @@ public sealed class TimeStateTests : IDisposable
     [InlineData("fixed", -0.02f)]
     [InlineData("fixed", float.NaN)]
     [InlineData("fixed", float.PositiveInfinity)]
+    [InlineData("cap", 0f)]
+    [InlineData("cap", -1f)]
+    [InlineData("cap", float.NaN)]
     public void TimeSettingsThatWouldStopTheClockAreRefused(string setting, float value)
     {
         var time = _host.World.Time;
         Assert.Throws<ArgumentOutOfRangeException>(() =>
         {
-            if (setting == "scale")
-                time.TimeScale = value;
-            else
-                time.FixedDeltaTime = value;
+            switch (setting)
+            {
+                case "scale": time.TimeScale = value; break;
+                case "fixed": time.FixedDeltaTime = value; break;
+                default: time.MaximumDeltaTime = value; break;
+            }
         });
         Assert.Equal(1f, time.TimeScale);
         Assert.Equal(0.02f, time.FixedDeltaTime);
+        Assert.Equal(1f / 3, time.MaximumDeltaTime);
         _host.RunFrames(5, 0.02f);
         Assert.Equal(5, _steps);
     }
