@@ -159,8 +159,15 @@ public sealed class AudioSystem : EngineSystem
         _backend.Update();
     }
 
-    // A one-shot's scale may exceed 1, but the device gets at most full volume (louder would clip).
-    private float Effective(AudioVoice v) => v.Source.Mute ? 0f : Math.Min(1f, v.Source.Volume * v.VolumeScale * _masterVolume);
+    // A one-shot's scale may exceed 1, but the device gets at most full volume (louder would clip); a NaN
+    // from any factor is silence, not whatever the device makes of it.
+    private float Effective(AudioVoice v)
+    {
+        if (v.Source.Mute)
+            return 0f;
+        var volume = v.Source.Volume * v.VolumeScale * _masterVolume;
+        return float.IsNaN(volume) ? 0f : Math.Min(1f, volume);
+    }
 
     private static string SourceName(AudioSource s) => s.IsAttached ? s.GameObject.Name : nameof(AudioSource);
 }

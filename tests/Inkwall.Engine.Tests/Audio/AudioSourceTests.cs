@@ -87,6 +87,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(false, 0.8f, 0.8f)]
     [InlineData(true, 0.8f, 0f)]
     [InlineData(false, 1.5f, 1f)] // clamped
+    [InlineData(false, float.NaN, 0f)]
     public void VolumeAndMuteApplyToSoundingVoices(bool mute, float volume, float heard)
     {
         var src = Source();
@@ -152,6 +153,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(1f, 0.5f, 0.5f)]
     [InlineData(0.5f, 3f, 1f)] // scaled past full volume: held at full
     [InlineData(0.5f, -1f, 0f)]
+    [InlineData(0.5f, float.NaN, 0f)]
     public void OneShotVolumeScalesTheSourceVolume(float volume, float scale, float heard)
     {
         var src = Source();
