@@ -25,11 +25,17 @@ public sealed class InputState
     /// <summary>Characters typed this frame (for text fields).</summary>
     public IReadOnlyList<char> TypedText => _typed;
 
-    public bool GetMouseButton(int button) => (_now.Buttons & (1 << button)) != 0;
+    /// <summary>True while <paramref name="button"/> (0 left, 1 right, 2 middle) is held; false for a button number out of range.</summary>
+    public bool GetMouseButton(int button) => Held(_now.Buttons, button);
 
-    public bool GetMouseButtonDown(int button) => GetMouseButton(button) && (_prevButtons & (1 << button)) == 0;
+    /// <summary>True in the frame <paramref name="button"/> went down.</summary>
+    public bool GetMouseButtonDown(int button) => Held(_now.Buttons, button) && !Held(_prevButtons, button);
 
-    public bool GetMouseButtonUp(int button) => !GetMouseButton(button) && (_prevButtons & (1 << button)) != 0;
+    /// <summary>True in the frame <paramref name="button"/> came up.</summary>
+    public bool GetMouseButtonUp(int button) => !Held(_now.Buttons, button) && Held(_prevButtons, button);
+
+    // A shift wraps at 32: without the range check button 32 would read as button 0.
+    private static bool Held(int buttons, int button) => (uint)button < 32 && (buttons & (1 << button)) != 0;
 
     public bool GetKey(Key key) => _held.Contains(key);
 
