@@ -146,8 +146,11 @@ public sealed class TextLayout
         lines.Add((t, m.Measure(t, size).X));
     }
 
-    // Words with their trailing spaces; each wide (CJK) glyph is a word of its own.
-    private static IEnumerable<string> Tokens(string para)
+    /// <summary>
+    /// The pieces a line may break between: words with their trailing spaces, each wide (CJK) glyph on its own. Every
+    /// text widget breaks by this rule, so plain and rich labels wrap at the same places.
+    /// </summary>
+    public static IEnumerable<string> Tokens(string para)
     {
         var sb = new StringBuilder();
         foreach (var ch in para)

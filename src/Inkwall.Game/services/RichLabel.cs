@@ -175,7 +175,7 @@ public sealed class RichLabel : Text
             {
                 if (p > 0)
                     NewLine();
-                foreach (var token in Tokens(parts[p]))
+                foreach (var token in TextLayout.Tokens(parts[p]))
                 {
                     var w = m.Measure(token, run.Size).X;
                     if (HorizontalOverflow == HorizontalWrapMode.Wrap && current.Count > 0 && lineWidth + m.Measure(token.TrimEnd(), run.Size).X > width + 1e-3f)
@@ -192,32 +192,6 @@ public sealed class RichLabel : Text
         }
         lines.Add((current, lineWidth, lineHeight));
         return lines;
-    }
-
-    // Words with their trailing spaces; wide (CJK) glyphs one by one, by the same rule as plain labels so that
-    // the two break a line at the same places.
-    private static IEnumerable<string> Tokens(string s)
-    {
-        var sb = new StringBuilder();
-        foreach (var ch in s)
-        {
-            if (FixedTextMeasurer.IsWide(ch))
-            {
-                if (sb.Length > 0)
-                    yield return sb.ToString();
-                sb.Clear();
-                yield return ch.ToString();
-                continue;
-            }
-            if (ch != ' ' && sb.Length > 0 && sb[^1] == ' ')
-            {
-                yield return sb.ToString();
-                sb.Clear();
-            }
-            sb.Append(ch);
-        }
-        if (sb.Length > 0)
-            yield return sb.ToString();
     }
 
     protected override void Draw(UIDrawContext ctx)
