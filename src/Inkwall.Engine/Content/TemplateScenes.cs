@@ -39,8 +39,7 @@ public static class TemplateScenes
             world.AddRoot(r.GameObject);
         }
         // Every object is in place before the first awake: roots may refer to each other.
-        foreach (var r in roots)
-            world.Lifecycle.SetHierarchyActive(r.GameObject, r.GameObject.ActiveSelf);
+        world.Lifecycle.SetHierarchyActive(roots.Select(r => r.GameObject).ToArray());
         return true;
     }
 }

@@ -9,8 +9,8 @@ public sealed partial class GameObject
     /// Copies a template or a live object with its subtree, components and their data. References inside the
     /// tree point at the copies; references outside are kept. The copy's root is named like the original plus
     /// "(Clone)". Placed under <paramref name="parent"/> (local pose kept unless <paramref name="worldPositionStays"/>)
-    /// or as a root of the current world. Awake and enable run for the whole copy only once it is complete and
-    /// placed; starts come later, from the frame loop.
+    /// or as a root of the current world. Awake and enable run for the whole copy only once it is complete, placed
+    /// and every object of it reads its final active state; starts come later, from the frame loop.
     /// </summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
     {

@@ -16,41 +16,64 @@ internal sealed class Lifecycle
     /// <summary>Sets active-in-hierarchy for a subtree and runs the hooks for every change.</summary>
     public void SetHierarchyActive(GameObject root, bool active)
     {
-        if (root.ActiveInHierarchy == active)
+        if (!active)
         {
-            if (!active)
-                return;
-            // Active already; children may still differ (re-parent under an active parent).
-        }
-        if (active)
-            Activate(root);
-        else
             Deactivate(root);
+            return;
+        }
+        // Active already or not, children may still differ (re-parent under an active parent).
+        var woken = new List<GameObject>();
+        MarkActive(root, woken);
+        RunActivationHooks(woken);
     }
 
-    private void Activate(GameObject go)
+    /// <summary>
+    /// Activates several trees as one: every object of all of them reads its final active state before the first
+    /// awake of any of them runs (a scene's roots may look at each other).
+    /// </summary>
+    public void SetHierarchyActive(IReadOnlyList<GameObject> roots)
+    {
+        var woken = new List<GameObject>();
+        foreach (var r in roots)
+            MarkActive(r, woken);
+        RunActivationHooks(woken);
+    }
+
+    // First pass: settle active-in-hierarchy for the whole subtree, collecting the objects that just became
+    // active in tree order. No awake may run before this is done, or an early awake sees a later sibling (or
+    // its own children) as inactive.
+    private void MarkActive(GameObject go, List<GameObject> woken)
     {
         if (go.IsDestroyed)
             return;
-        var was = go.ActiveInHierarchy;
         var now = go.ActiveSelf && (go.Transform.Parent == null || go.Transform.Parent.GameObject.ActiveInHierarchy) && go.World != null;
         if (!now)
         {
-            if (was)
-                Deactivate(go);
+            Deactivate(go);
             return;
         }
-        if (!was)
+        if (!go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = true;
+            woken.Add(go);
+        }
+        foreach (var child in go.Transform.Children)
+            MarkActive(child.GameObject, woken);
+    }
+
+    // Second pass: awake/enable in tree order. A hook may deactivate, destroy or re-activate objects further on;
+    // each component checks its object's state when its turn comes, and activating twice does nothing.
+    private void RunActivationHooks(List<GameObject> woken)
+    {
+        foreach (var go in woken)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+                continue;
             // Snapshot: hooks may add components.
             var comps = go.Components.ToArray();
             foreach (var c in comps)
                 Activate(c);
         }
-        var children = go.Transform.Children.ToArray();
-        foreach (var child in children)
-            Activate(child.GameObject);
     }
 
     private void Deactivate(GameObject go)

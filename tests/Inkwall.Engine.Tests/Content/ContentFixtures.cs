@@ -121,3 +121,29 @@ public sealed class Crate : MonoBehaviour
 
     public void SetSecret(int v) => _secret = v;
 }
+
+/// <summary>
+/// At its awake, writes down which objects of the world read as active in the hierarchy, so a test can compare
+/// what an early awake saw with the state the activation ended in.
+/// </summary>
+public sealed class Census : MonoBehaviour
+{
+    public static readonly List<(string Who, string Seen)> Seen = new();
+
+    protected internal override void Awake() => Seen.Add((GameObject.Name, Snapshot(GameObject.World!)));
+
+    /// <summary>"name:1" or "name:0" for every object of the world, depth first, roots in order.</summary>
+    public static string Snapshot(World world)
+    {
+        var parts = new List<string>();
+        void Walk(GameObject go)
+        {
+            parts.Add(go.Name + ":" + (go.ActiveInHierarchy ? 1 : 0));
+            foreach (var c in go.Transform.Children)
+                Walk(c.GameObject);
+        }
+        foreach (var r in world.Roots)
+            Walk(r);
+        return string.Join(" ", parts);
+    }
+}

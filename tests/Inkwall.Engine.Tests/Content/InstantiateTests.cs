@@ -148,6 +148,70 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.Start", "b.Start" }, Journal.Calls);
     }
 
+    // A level-like tree: the referee comes first and looks at everything after it. Built under an inactive
+    // holder (or detached, as a template) so that no hook runs while it is put together.
+    private static GameObject LevelTree(World? world, Transform? holder)
+    {
+        GameObject Node(string name, GameObject? parent, bool census = false)
+        {
+            var go = new GameObject(name, false, world);
+            if (parent != null)
+                go.Transform.SetParent(parent.Transform, false);
+            if (census)
+                go.AddComponent<Census>();
+            return go;
+        }
+        var level = new GameObject("Level", false, world);
+        if (holder != null)
+            level.Transform.SetParent(holder, false);
+        Node("Refree", level, census: true);
+        var props = Node("Props", level);
+        var rock = Node("Rock", props, census: true);
+        Node("Shadow", rock);
+        var hidden = Node("Hidden", level);
+        hidden.SetActive(false);
+        Node("Inside", hidden, census: true);
+        Node("Player", level, census: true);
+        return level;
+    }
+
+    [Theory]
+    [InlineData("copy of a template")]
+    [InlineData("copy of a template under a parent")]
+    [InlineData("copy of a live object")]
+    [InlineData("inactive tree activated")]
+    [InlineData("tree moved under an active parent")]
+    public void Every_awake_sees_every_object_in_its_final_active_state_whatever_the_sibling_order(string how)
+    {
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        var template = how.StartsWith("copy of a template", StringComparison.Ordinal);
+        var tree = template ? LevelTree(null, null) : LevelTree(_host.World, holder.Transform);
+        Census.Seen.Clear();
+        switch (how)
+        {
+            case "copy of a template":
+            case "copy of a live object":
+                GameObject.Instantiate(tree);
+                break;
+            case "copy of a template under a parent":
+                GameObject.Instantiate(tree, new GameObject("LevelLogic").Transform);
+                break;
+            case "inactive tree activated":
+                holder.SetActive(true);
+                break;
+            case "tree moved under an active parent":
+                tree.Transform.SetParent(new GameObject("LevelLogic").Transform, false);
+                break;
+        }
+
+        var final = Census.Snapshot(_host.World);
+        Assert.Contains("Rock:1", final);
+        Assert.Contains("Inside:0", final);
+        Assert.Equal(new[] { "Refree", "Rock", "Player" }, Census.Seen.Select(s => s.Who));
+        Assert.All(Census.Seen, s => Assert.Equal(final, s.Seen));
+    }
+
     [Fact]
     public void A_template_prototype_runs_no_hooks_and_its_copy_runs_them_once_placed()
     {

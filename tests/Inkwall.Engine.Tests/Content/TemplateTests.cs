@@ -365,6 +365,29 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_scenes_first_awake_sees_every_root_of_the_scene_active()
+    {
+        _assets.Write("Scenes/Two", """
+            {
+              "name": "Two",
+              "children": [
+                { "name": "Controller", "components": [ { "type": "Census" } ] },
+                { "name": "Off", "active": false, "children": [ { "name": "Under" } ] },
+                { "name": "World", "children": [ { "name": "Floor", "components": [ { "type": "Census" } ] } ] }
+              ]
+            }
+            """);
+        TemplateScenes.Install(_host.World.Scenes);
+        Census.Seen.Clear();
+
+        _host.World.Scenes.LoadSceneNow("Two");
+
+        var final = Census.Snapshot(_host.World);
+        Assert.Equal("Controller:1 Off:0 Under:0 World:1 Floor:1", final);
+        Assert.Equal(new[] { ("Controller", final), ("Floor", final) }, Census.Seen);
+    }
+
+    [Fact]
     public void An_unknown_scene_still_falls_through_to_the_engine_error()
     {
         TemplateScenes.Install(_host.World.Scenes);
