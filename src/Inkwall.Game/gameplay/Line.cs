@@ -47,25 +47,37 @@ public sealed class Line : MonoBehaviour
         edgeCollider?.SetPoints(Array.Empty<Vector2>());
     }
 
+    /// <summary>Appends a point given in world coordinates.</summary>
     public void AddPoint(Vector2 point)
     {
         points.Add(point);
         pointsCount++;
+        var local = ToLocal(point);
         // Configured before it joins the body, so its shape is built once.
-        GameObject.AddComponent(new CircleCollider2D { Offset = point, Radius = circleColliderRadius, Density = circleDensity, Friction = circleFriction });
+        GameObject.AddComponent(new CircleCollider2D { Offset = local, Radius = circleColliderRadius, Density = circleDensity, Friction = circleFriction });
         if (lineRenderer != null)
         {
             lineRenderer.PositionCount = pointsCount;
-            lineRenderer.SetPosition(pointsCount - 1, new Vector3(point, 0));
+            lineRenderer.SetPosition(pointsCount - 1, new Vector3(local, 0));
         }
         // The collider keeps exactly the stroke's points; it appends the new segment instead of rebuilding.
         if (pointsCount >= 2 && edgeCollider != null)
         {
             if (edgeCollider.PointCount == pointsCount - 1)
-                edgeCollider.AddPoint(point);
+                edgeCollider.AddPoint(local);
             else
-                edgeCollider.SetPoints(points);
+                edgeCollider.SetPoints(points.Select(ToLocal).ToArray());
         }
+    }
+
+    // The drawer puts the line at the world origin, where local and world coordinates are the same; only a
+    // sheared space (see LinesDrawer) needs the conversion.
+    private Vector2 ToLocal(Vector2 world)
+    {
+        if (Transform.LocalToWorldMatrix.IsIdentity)
+            return world;
+        var p = Transform.InverseTransformPoint(new Vector3(world, 0));
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>The renderer's last position (2D); without a renderer the last stored point; zero when there is none.</summary>

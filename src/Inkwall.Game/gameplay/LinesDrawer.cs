@@ -86,8 +86,7 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
         isValidDraw = true;
         EventUtil.SendMessage(GameEventID.StartDraw);
         var copy = lineTemplate != null ? GameObject.Instantiate(lineTemplate, Transform) : NewLineObject();
-        copy.Transform.Position = Vector3.Zero;
-        copy.Transform.Rotation = Quaternion.Identity;
+        PlaceAtWorldOrigin(copy.Transform);
         currentLine = copy.GetComponent<Line>() ?? copy.AddComponent<Line>();
         currentLine.UsePhysics(false);
         currentLine.SetLineColor(lineColor);
@@ -115,7 +114,8 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
             line.AddPoint(p);
             return;
         }
-        var q = line.GetLastPoint();
+        // The stored world point: the renderer's positions are in the line's own space.
+        var q = line.points[^1];
         GenerateSmoothPoints(new Vector3(q, 0), new Vector3(p, 0), linePointsMinDistance, _smooth);
         foreach (var s in _smooth)
             line.AddPoint(new Vector2(s.X, s.Y));
@@ -180,6 +180,21 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
             start += d * delta;
             result.Add(start);
         }
+    }
+
+    /// <summary>
+    /// The line is a child of the drawer but must sit at the world origin, unturned and unscaled, whatever the
+    /// drawer's own pose: the points are world positions. A space sheared by a turned parent over an uneven scale
+    /// cannot be undone by a pose; there the line converts its points into its own space (<see cref="Line.AddPoint"/>).
+    /// </summary>
+    private static void PlaceAtWorldOrigin(Transform t)
+    {
+        t.LocalScale = Vector3.One;
+        t.Position = Vector3.Zero;
+        t.Rotation = Quaternion.Identity;
+        var parentScale = t.Parent?.LossyScale ?? Vector3.One;
+        static float Undo(float s) => s == 0 || !float.IsFinite(s) ? 1f : 1f / s;
+        t.LocalScale = new Vector3(Undo(parentScale.X), Undo(parentScale.Y), Undo(parentScale.Z));
     }
 
     /// <summary>A line built in code, for a drawer that was given no template.</summary>

@@ -25,6 +25,63 @@ public sealed class LinesDrawerTests : DrawerFixture
         Assert.True(line.rigidBody!.IsKinematic);
     }
 
+    [Theory]
+    [InlineData("scaled 2", 0f, 0f, 0f, 2f, 2f, false)]
+    [InlineData("scaled 2 by 0.5", 0f, 0f, 0f, 2f, 0.5f, false)]
+    [InlineData("moved", 1.5f, -2f, 0f, 1f, 1f, false)]
+    [InlineData("turned 30 degrees", 0f, 0f, 30f, 1f, 1f, false)]
+    [InlineData("moved, turned and scaled", -0.7f, 1.2f, -50f, 1.5f, 1.5f, false)]
+    [InlineData("under a turned parent, scaled unevenly", 0.3f, 0.4f, 0f, 2f, 0.5f, true)]
+    public void TheLineLiesWhereThePointerWentWhateverTheDrawersTransform(string how, float x, float y, float angle, float sx, float sy, bool turnedParent)
+    {
+        var t = Drawer.Transform;
+        if (turnedParent)
+        {
+            // A turned parent over an uneven scale shears the drawer's space: no pose of the line undoes that alone.
+            var parent = new GameObject("Holder");
+            parent.Transform.Angle2D = 35f;
+            parent.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
+            t.SetParent(parent.Transform, false);
+        }
+        t.LocalPosition = new Vector3(x, y, 0);
+        t.Angle2D += angle;
+        t.LocalScale = new Vector3(sx, sy, 1);
+        var a = new Vector2(-1.2f, 0.3f);
+        var b = new Vector2(1.0f, -0.6f);
+
+        Press(a);
+        for (var i = 1; i <= 10; i++)
+            MoveTo(Vector2.Lerp(a, b, i / 10f));
+        var line = FirstLine!;
+        var lineT = line.Transform;
+        Assert.True(line.pointsCount > 20, how);
+        Assert.Equal(0f, lineT.Position.Length(), 4);
+        if (!turnedParent)
+        {
+            Assert.Equal(0f, lineT.Angle2D, 3);
+            Assert.Equal(1f, lineT.LossyScale.X, 4);
+            Assert.Equal(1f, lineT.LossyScale.Y, 4);
+        }
+        var dir = Vector2.Normalize(b - a);
+        var circles = line.GetComponents<CircleCollider2D>();
+        Assert.Equal(line.pointsCount, circles.Count);
+        for (var i = 0; i < line.pointsCount; i++)
+        {
+            // Where the pointer went: on the stroke, one spacing apart from its start.
+            var expected = a + dir * (0.1f * i);
+            Assert.Equal(0f, Vector2.Distance(expected, line.points[i]), 3);
+            var drawn = lineT.TransformPoint(line.lineRenderer!.GetPosition(i));
+            Assert.Equal(0f, Vector2.Distance(expected, new Vector2(drawn.X, drawn.Y)), 3);
+            Assert.True(circles[i].OverlapPoint(expected), $"{how}: circle {i} is not at {expected}");
+            Assert.False(circles[i].OverlapPoint(expected + new Vector2(-dir.Y, dir.X) * 0.2f), $"{how}: circle {i} is too big");
+            var edge = lineT.TransformPoint(new Vector3(line.edgeCollider!.Points[i], 0));
+            Assert.Equal(0f, Vector2.Distance(expected, new Vector2(edge.X, edge.Y)), 3);
+        }
+
+        Release();
+        Assert.Equal(1, EndDraws);
+    }
+
     [Fact]
     public void LineWithoutARendererGrowsFromItsLastPoint()
     {
