@@ -24,6 +24,10 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
     public float MinLength = 0.5f;
     public float MaxLength = 30f;
 
+    /// <summary>A refused stroke turns this colour and fades out over <see cref="rejectedFadeSeconds"/> (real time).</summary>
+    public Color rejectedColor = Color.FromHex("#E63946");
+    public float rejectedFadeSeconds = 0.45f;
+
     // State.
     public bool isCanDraw;
     public bool isStartDraw;
@@ -139,6 +143,8 @@ public sealed class LinesDrawer : MonoSingleton<LinesDrawer>
         }
         else
         {
+            // The line itself goes at once (drawing stays allowed); what the player drew fades out in red.
+            RejectedLine.Show(line, rejectedColor, rejectedFadeSeconds);
             EngineObject.Destroy(line.GameObject);
             currentLine = null;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Physics;
+using Inkwall.Engine.Rendering;
 using Inkwall.Engine.UI;
 using Inkwall.Game.Gameplay;
 
@@ -151,6 +152,64 @@ public sealed class LinesDrawerTests : DrawerFixture
         Assert.Equal(accepted ? 1 : 0, Drawer.Transform.ChildCount);
         Assert.Equal(!accepted, Drawer.isCanDraw);
     }
+
+    [Theory]
+    [InlineData("too short", 0.3f, true)]
+    [InlineData("too long", 8f, true)]
+    [InlineData("accepted", 3f, false)]
+    [InlineData("tap", 0f, false)]
+    public void ARefusedStrokeFadesOutInRedWhereItWasDrawn(string how, float length, bool refused)
+    {
+        var backend = new RecordingRenderBackend(540, 960);
+        RenderSystem.Of(Host.World).Backend = backend;
+        Drawer.MaxLength = 7f;
+        var start = new Vector2(-3, -2);
+        var end = start + new Vector2(length * 0.6f, length * 0.8f);
+        if (length == 0)
+            Stroke(start);
+        else
+            StraightStroke(start, end, steps: 20);
+
+        var ghost = GameObject.Find(RejectedLine.ObjectName);
+        Assert.Equal(refused, ghost != null);
+        if (!refused)
+        {
+            Host.RunFrame();
+            Assert.DoesNotContain(backend.Calls, c => c.Kind == DrawKind.FillTriangles && IsRed(c));
+            return;
+        }
+        Assert.Equal(0, EndDraws);
+        Assert.True(Drawer.isCanDraw, how);
+        Assert.Null(FirstLine);
+        Assert.Null(ghost!.Transform.Parent);
+        Assert.Null(ghost.GetComponent<Collider2D>());
+        Assert.Null(ghost.GetComponent<Rigidbody2D>());
+        var r = ghost.GetComponent<LineRenderer>()!;
+        // The same shape the player drew: from the start to within one spacing of the end, along the stroke.
+        Vector2 At(int i) => new(r.GetPosition(i).X, r.GetPosition(i).Y);
+        Assert.Equal(0f, Vector2.Distance(start, At(0)), 4);
+        Assert.InRange(Vector2.Distance(end, At(r.PositionCount - 1)), 0f, 0.1001f);
+        Assert.All(Enumerable.Range(1, r.PositionCount - 1), i => Assert.Equal(0.1f, Vector2.Distance(At(i - 1), At(i)), 3));
+
+        // Drawn red, a little fainter every frame, then gone; a new stroke may start meanwhile.
+        var alphas = new List<float>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            Host.RunFrame();
+            var red = backend.Calls.Where(c => c.Kind == DrawKind.FillTriangles && IsRed(c)).ToList();
+            alphas.Add(red.Count == 0 ? 0 : red.Max(c => c.Colors.Max(k => k.A)));
+        }
+        Assert.True(alphas[0] > 0.6f, $"{how}: first faded frame has alpha {alphas[0]}");
+        var shown = alphas.TakeWhile(a => a > 0).ToList();
+        Assert.InRange(shown.Count, 10, 35);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.True(pair.Second < pair.First, $"{how}: alpha went {pair.First} -> {pair.Second}"));
+        Assert.All(alphas.Skip(shown.Count), a => Assert.Equal(0, a));
+        Assert.Null(GameObject.Find(RejectedLine.ObjectName));
+        StraightStroke(new Vector2(-1, 0), new Vector2(1, 0));
+        Assert.Equal(1, EndDraws);
+    }
+
+    private static bool IsRed(DrawCall c) => c.Colors.Length > 0 && c.Colors.All(k => k.R > 0.8f && k.G < 0.4f && k.B < 0.4f);
 
     [Fact]
     public void StartDrawGoesOutForEveryStrokeEndDrawOnlyForTheAcceptedOne()
