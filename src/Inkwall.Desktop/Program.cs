@@ -4,6 +4,7 @@ using Inkwall.Desktop.Hosting;
 using Inkwall.Desktop.Sdk;
 using Inkwall.Engine.Content;
 using Inkwall.Engine.Storage;
+using Inkwall.Game.Framework;
 
 namespace Inkwall.Desktop;
 
@@ -61,6 +62,8 @@ public static class Program
         using var sdk = StandInSdk.Install(host.World, options.DataDir, new RaylibWindowMover());
         // Without a sound device this logs one warning and the game runs silently.
         using var audio = DesktopAudio.Install(host.World);
+        // The real game's seams (skin, tips, online switches, system language, URL launcher); entries may narrow them.
+        GameServices.UseOptions(host.World, GameOptions.Default);
         entry.Start(host.World, options);
         return host.Run();
     }

@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly CanvasTarget _canvas;
     private readonly RaylibRenderBackend _backend;
     private bool _disposed;
+    private readonly WorldScope _scope;
 
     private DesktopHost(LaunchOptions options, GlyphCache glyphs, CanvasTarget canvas)
     {
@@ -42,7 +43,7 @@ public sealed class DesktopHost : IDisposable
             DeviceModel = SystemInfo.DeviceModel(),
             SystemLocale = SystemInfo.Locale(options.Language, Environment.GetEnvironmentVariable),
         };
-        World.MakeCurrent();
+        _scope = World.MakeCurrent();
         var render = RenderSystem.Of(World);
         render.Backend = _backend;
         render.TextMeasurer = new RaylibTextMeasurer(glyphs);
@@ -148,6 +149,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _scope.Dispose();
         World.Release();
         _backend.Dispose();
         _glyphs.Dispose();

@@ -145,8 +145,6 @@ public static class LevelScene
         private string _name = "";
         private string _text = "";
         private float _countdown = 5f;
-        private Action<string>? _showTip;
-        private Action<int>? _skipToLevel;
 
         public LevelStage Stage => _stage!;
 
@@ -158,11 +156,8 @@ public static class LevelScene
             _bannerImg = bannerImg;
             _bannerText = bannerText;
             stage.Decided += OnDecided;
-            // No form manager in this scene: tips go to the caption.
-            _showTip = text => caption.Content = text;
-            _skipToLevel = LoadNumber;
-            LevelTipManager.ShowTip = _showTip;
-            LevelTipManager.SkipToLevel = _skipToLevel;
+            // No form manager in this scene: tips go to the caption. The stage gives the world's own seams back when it goes.
+            stage.UseOptions(GameOptions.Current with { ShowTip = text => caption.Content = text, SkipToLevel = LoadNumber });
         }
 
         /// <summary>Loads level number <paramref name="n"/> of the basic track, or says why it cannot.</summary>
@@ -218,11 +213,6 @@ public static class LevelScene
 
         protected override void OnDestroy()
         {
-            // The hooks are static: left in place they would keep this scene's caption and keys alive after it unloads.
-            if (LevelTipManager.ShowTip == _showTip)
-                LevelTipManager.ShowTip = LevelTipManager.DefaultShowTip;
-            if (LevelTipManager.SkipToLevel == _skipToLevel)
-                LevelTipManager.SkipToLevel = null;
             if (_stage == null)
                 return;
             _stage.Decided -= OnDecided;

@@ -7,6 +7,7 @@ using Inkwall.Engine.Logging;
 using Inkwall.Engine.Rendering;
 using Inkwall.Engine.Tweening;
 using Inkwall.Game.Data;
+using Inkwall.Game.Framework;
 using Inkwall.Game.Gameplay;
 using Raylib_cs;
 
@@ -44,8 +45,7 @@ public sealed class LevelSheetEntry : ISceneEntry
         var output = Path.GetFullPath(string.IsNullOrEmpty(options.EntryValue) ? "levels-sheet.png" : options.EntryValue);
         GameLayers.Register();
         // A level without a hint is simply drawn without one.
-        LevelTipManager.ShowTip = _ => { };
-        var stage = new LevelStage();
+        var stage = new LevelStage(options: GameOptions.Current with { ShowTip = _ => { } });
         stage.Camera.BackgroundColor = LevelScene.Background;
         var maker = new GameObject("SheetMaker").AddComponent<SheetMaker>();
         maker.Setup(stage, levels, output);

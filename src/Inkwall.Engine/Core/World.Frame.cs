@@ -68,8 +68,10 @@ public sealed partial class World
     /// </summary>
     public void Frame(float unscaledDelta)
     {
-        var previous = s_current;
-        s_current = this;
+        // A frame of a world that is not current (a host beside another) makes it current for the frame only.
+        var outer = CurrentScope;
+        if (outer?.World != this)
+            CurrentScope = new WorldScope(this, outer);
         try
         {
             Time.BeginFrame(unscaledDelta);
@@ -103,8 +105,8 @@ public sealed partial class World
         }
         finally
         {
-            if (previous != null)
-                s_current = previous;
+            if (outer?.World != this)
+                CurrentScope = outer;
         }
     }
 }

@@ -6,13 +6,17 @@ using Inkwall.Engine.Timing;
 namespace Inkwall.Engine.Core;
 
 /// <summary>
-/// Everything loaded at once: the objects, the scene manager, time, routines and the per-frame systems.
-/// One world is current per process (the host sets it). Main thread only.
+/// Everything loaded at once: the objects, the scene manager, time, routines, the per-frame systems and the
+/// services the game keeps for the run. One world is current per flow of control (a test, the window's main
+/// loop, and the threads they start): <see cref="MakeCurrent"/> returns a scope that gives the previous world
+/// back when disposed. Main thread only.
 /// </summary>
 public sealed partial class World
 {
-    private static World? s_current;
+    // Per flow rather than per process, so that hosts side by side (tests in parallel) each see their own world.
+    private static readonly AsyncLocal<WorldScope?> s_scope = new();
     private readonly List<GameObject> _roots = new();
+    private readonly Dictionary<Type, object> _services = new();
     private readonly List<EngineObject> _destroyQueue = new();
 
     public World(IClock? clock = null, IInputSource? input = null)
@@ -33,19 +37,56 @@ public sealed partial class World
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>The current world; throws when no host has made one.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("no world is current: start a host first");
+    public static World Current => s_scope.Value?.World ?? throw new InvalidOperationException("no world is current: start a host first");
 
-    public static World? CurrentOrNull => s_current;
+    public static World? CurrentOrNull => s_scope.Value?.World;
 
-    /// <summary>Makes this world the one that static facades (Time, Input, Find...) use.</summary>
-    public void MakeCurrent() => s_current = this;
+    /// <summary>True once <see cref="Release"/> ran: no scope gives this world back any more.</summary>
+    public bool IsReleased { get; private set; }
 
-    /// <summary>Drops the current world if it is this one.</summary>
+    /// <summary>
+    /// Makes this world the one that static facades (Time, Input, Find, the game's event bus...) use, until the
+    /// returned scope is disposed; then the world that was current before is current again.
+    /// </summary>
+    public WorldScope MakeCurrent()
+    {
+        var scope = new WorldScope(this, s_scope.Value);
+        s_scope.Value = scope;
+        return scope;
+    }
+
+    /// <summary>
+    /// Ends this world: it stops being current (the world current before it comes back) and no scope restores
+    /// it later. Its objects are left for the collector.
+    /// </summary>
     public void Release()
     {
-        if (s_current == this)
-            s_current = null;
+        IsReleased = true;
+        if (s_scope.Value?.World == this)
+            s_scope.Value = WorldScope.FirstLive(s_scope.Value.Previous);
     }
+
+    internal static WorldScope? CurrentScope
+    {
+        get => s_scope.Value;
+        set => s_scope.Value = value;
+    }
+
+    /// <summary>The service of type T this world keeps, created by <paramref name="create"/> on first use.</summary>
+    public T Service<T>(Func<World, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var found))
+            return (T)found;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The service of type T, or null when none was made or set.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var found) ? (T)found : null;
+
+    /// <summary>Hands this world a service (the game's options, a test's stand-in); replaces one of the same type.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
 
     internal Lifecycle Lifecycle { get; }
 

@@ -100,16 +100,8 @@ public sealed class DebugPanel : EngineSystem
         if (Root != null)
             EngineObject.DestroyImmediate(_root);
         _rows.Clear();
-        var previous = World.CurrentOrNull;
-        World.MakeCurrent();
-        try
-        {
+        using (World.MakeCurrent())
             BuildTree();
-        }
-        finally
-        {
-            previous?.MakeCurrent();
-        }
         _builtVersion = DebugOptionRegistry.Version;
         _root!.SetActive(wasVisible);
     }

@@ -7,11 +7,16 @@ namespace Inkwall.Engine.Hosting;
 
 /// <summary>
 /// The real engine with no window and no sound: a manual clock, scripted input and a fixed screen size.
-/// Creating it makes its world current; disposing releases it. Every scenario test and tool runs on it.
+/// Creating it makes its world (a clean slate: no objects, no services) current; disposing ends that world and
+/// gives back the world that was current before, so a host made inside another restores the outer one. Hosts
+/// side by side each keep their own state; <see cref="RunFrame"/> makes its world current for the frame.
+/// Every scenario test and tool runs on it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
+
+    private readonly WorldScope _scope;
 
     public HeadlessHost(int screenWidth = 540, int screenHeight = 960)
     {
@@ -23,7 +28,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = screenHeight,
             DeviceModel = "Headless",
         };
-        World.MakeCurrent();
+        _scope = World.MakeCurrent();
         Audio = new HeadlessAudioBackend();
         AudioSystem.Of(World).Backend = Audio;
     }
@@ -71,5 +76,12 @@ public sealed class HeadlessHost : IDisposable
         return done();
     }
 
-    public void Dispose() => World.Release();
+    /// <summary>Makes this host's world current until the returned scope is disposed (for a host beside another).</summary>
+    public WorldScope Enter() => World.MakeCurrent();
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        World.Release();
+    }
 }

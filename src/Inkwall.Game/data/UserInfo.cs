@@ -25,13 +25,21 @@ public static class UserInfo
     /// The online parameter "OnlineBasicLevels" once the online parameters have arrived, or null while they have
     /// not. By default the SDK facade's; null keeps the built-in order.
     /// </summary>
-    public static Func<string?>? OnlineBasicLevelsSource { get; set; } = ReadOnlineBasicLevels;
+    public static Func<string?>? OnlineBasicLevelsSource
+    {
+        get => GameOptions.Current.OnlineBasicLevelsSource;
+        set => GameServices.ChangeOptions(o => o with { OnlineBasicLevelsSource = value });
+    }
 
     public static string? ReadOnlineBasicLevels() =>
         SDKUtilityTool.isInit ? SDKUtilityTool.GetStringByOnline(PLWParamKey.OnlineBasicLevels) : null;
 
-    /// <summary>Whether the skin table knows a skin id; by default the skin table asset, loaded once.</summary>
-    public static Func<int, bool>? SkinTableHas { get; set; } = DefaultSkinTableHas;
+    /// <summary>Whether the skin table knows a skin id: the current world's <see cref="GameOptions.SkinTableHas"/> (by default the skin table asset, loaded once).</summary>
+    public static Func<int, bool>? SkinTableHas
+    {
+        get => GameOptions.Current.SkinTableHas;
+        set => GameServices.ChangeOptions(o => o with { SkinTableHas = value });
+    }
 
     private static SkinInfoDataConfig? s_skinTable;
     private static bool s_skinTableRead;
@@ -180,7 +188,7 @@ public static class UserInfo
         UserData.Unload();
     }
 
-    private static bool DefaultSkinTableHas(int skinID)
+    internal static bool DefaultSkinTableHas(int skinID)
     {
         if (!s_skinTableRead)
         {

@@ -1,14 +1,16 @@
+using System.Collections.Concurrent;
+
 namespace Inkwall.Game.Framework;
 
 /// <summary>
-/// The process-wide event bus. Keys are enumeration values of any enumeration, told apart by type and value
+/// The current world's event bus (<see cref="GameServices.Events"/>): each world has its own, so hosts side by
+/// side never hear each other. Keys are enumeration values of any enumeration, told apart by type and value
 /// (<see cref="GameEventID.StartDraw"/> and <see cref="UIEventID.Coin"/> are different keys). Main thread only.
 /// </summary>
 public static class EventUtil
 {
-    private static EventSender<Enum, object?>? s_sender;
-
-    public static EventSender<Enum, object?> sender => s_sender ??= new EventSender<Enum, object?>();
+    /// <summary>The current world's bus; throws when no world is current.</summary>
+    public static EventSender<Enum, object?> sender => GameServices.Current.Events;
 
     public static void AddListener(Enum id, Action<object?> handler) => sender.AddListener(id, handler);
 
@@ -35,20 +37,14 @@ public static class EventUtil
     public static void SendMessage<TEnum>(TEnum id, object? arg) where TEnum : struct, Enum =>
         sender.SendMessage(BoxedId<TEnum>.Of(id), arg);
 
+    /// <summary>Drops every listener of the current world's bus. A new world starts empty without it.</summary>
     public static void Clear() => sender.Clear();
 
     private static class BoxedId<TEnum> where TEnum : struct, Enum
     {
-        private static readonly Dictionary<TEnum, Enum> Cache = new();
+        // Shared by every world (and the threads of tests running side by side).
+        private static readonly ConcurrentDictionary<TEnum, Enum> Cache = new();
 
-        public static Enum Of(TEnum id)
-        {
-            if (!Cache.TryGetValue(id, out var boxed))
-            {
-                boxed = id;
-                Cache.Add(id, boxed);
-            }
-            return boxed;
-        }
+        public static Enum Of(TEnum id) => Cache.GetOrAdd(id, static v => v);
     }
 }

@@ -3,16 +3,28 @@ using Inkwall.Game.Data;
 namespace Inkwall.Game.Framework;
 
 /// <summary>
-/// The game's own log, switched by "isOpenLog" of the "ConstConfigData" asset, read once per run on the first
-/// query or log call. Until then (and when the asset cannot be read) it is open.
+/// The game's own log, switched by "isOpenLog" of the "ConstConfigData" asset (or the world's
+/// <see cref="GameOptions.LogSwitchSource"/>), read once per world on the first query or log call. Until then
+/// (and when the switch cannot be read) it is open.
 /// </summary>
 public static class LogTool
 {
-    public static bool isOpen = true;
-    public static bool isInit;
+    /// <summary>The switch as last read in the current world.</summary>
+    public static bool isOpen => GameServices.CurrentOrNull?.LogIsOpen ?? true;
 
-    /// <summary>Reads the switch; null when it cannot be read. By default the "ConstConfigData" asset.</summary>
-    public static Func<bool?>? SwitchSource { get; set; } = ReadConstConfig;
+    /// <summary>Whether the current world has read its switch.</summary>
+    public static bool isInit => GameServices.CurrentOrNull?.LogSwitchRead ?? false;
+
+    /// <summary>The current world's switch source (<see cref="GameOptions.LogSwitchSource"/>); setting it reads it again.</summary>
+    public static Func<bool?>? SwitchSource
+    {
+        get => GameOptions.Current.LogSwitchSource;
+        set
+        {
+            GameServices.ChangeOptions(o => o with { LogSwitchSource = value });
+            Reset();
+        }
+    }
 
     public static bool? ReadConstConfig() => ConstConfig.Load()?.ConstCfg.isOpenLog;
 
@@ -43,20 +55,23 @@ public static class LogTool
             Engine.Logging.Log.Error(msg);
     }
 
-    /// <summary>Forgets the switch so that the next call reads it again. For tests.</summary>
+    /// <summary>Forgets the current world's switch so that the next call reads it again.</summary>
     internal static void Reset()
     {
-        isOpen = true;
-        isInit = false;
+        if (GameServices.CurrentOrNull is not { } s)
+            return;
+        s.LogIsOpen = true;
+        s.LogSwitchRead = false;
     }
 
     private static void Init()
     {
-        if (isInit)
+        var s = GameServices.CurrentOrNull;
+        if (s == null || s.LogSwitchRead)
             return;
-        isInit = true;
-        var value = SwitchSource?.Invoke();
+        s.LogSwitchRead = true;
+        var value = s.Options.LogSwitchSource?.Invoke();
         if (value.HasValue)
-            isOpen = value.Value;
+            s.LogIsOpen = value.Value;
     }
 }

@@ -1,16 +1,17 @@
 namespace Inkwall.Game.Framework;
 
-/// <summary>String-keyed messages between forms. Main thread only.</summary>
+/// <summary>String-keyed messages between forms, in the current world's <see cref="GameServices.Messages"/>. Main thread only.</summary>
 public static class MessageCenter
 {
-    public static readonly Dictionary<string, List<DelMessageDelivery>> _dicMesage = new();
+    public static Dictionary<string, List<DelMessageDelivery>> _dicMesage => GameServices.Current.Messages;
 
     public static void AddMsgListener(string messageType, DelMessageDelivery handler)
     {
-        if (!_dicMesage.TryGetValue(messageType, out var list))
+        var map = _dicMesage;
+        if (!map.TryGetValue(messageType, out var list))
         {
             list = new List<DelMessageDelivery>();
-            _dicMesage.Add(messageType, list);
+            map.Add(messageType, list);
         }
         list.Add(handler);
     }

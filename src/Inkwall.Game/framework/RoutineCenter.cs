@@ -5,14 +5,12 @@ using Inkwall.Engine.Routines;
 namespace Inkwall.Game.Framework;
 
 /// <summary>
-/// Runs routines that belong to no scene object (timers, screen delays) on one persistent host object,
-/// created on first use. Main thread only.
+/// Runs routines that belong to no scene object (timers, screen delays) on one persistent host object of the
+/// current world, created on first use. Main thread only.
 /// </summary>
 public static class RoutineCenter
 {
     public const string HostName = "RoutineCenter";
-
-    private static InnerRoutine? s_Host;
 
     /// <summary>The empty component that carries the routines.</summary>
     public sealed class InnerRoutine : MonoBehaviour
@@ -23,15 +21,15 @@ public static class RoutineCenter
     {
         get
         {
-            // The host dies only with its world (a new host in tests); make a fresh one then.
-            var world = World.Current;
-            if (s_Host == null || s_Host.IsDestroyed || s_Host.GameObject.World != world)
+            var services = GameServices.Current;
+            var host = services.RoutineHost;
+            if (host == null || host.IsDestroyed)
             {
                 var go = new GameObject(HostName);
                 EngineObject.DontDestroyOnLoad(go);
-                s_Host = go.AddComponent<InnerRoutine>();
+                services.RoutineHost = host = go.AddComponent<InnerRoutine>();
             }
-            return s_Host;
+            return host;
         }
     }
 
@@ -41,21 +39,21 @@ public static class RoutineCenter
     /// <summary>Stops the routine started with <paramref name="routine"/>; null is ignored.</summary>
     public static void StopRoutineTask(IEnumerator? routine)
     {
-        if (routine == null || s_Host == null || s_Host.IsDestroyed)
+        if (routine == null || LiveHost() is not { } host)
             return;
-        s_Host.GameObject.World?.Routines.Stop(routine);
+        host.GameObject.World?.Routines.Stop(routine);
     }
 
     public static void StopRoutineTask(Routine? routine)
     {
-        if (routine == null || s_Host == null || s_Host.IsDestroyed)
+        if (routine == null || LiveHost() is not { } host)
             return;
-        s_Host.StopCoroutine(routine);
+        host.StopCoroutine(routine);
     }
 
-    public static void StopAllRoutineTask()
-    {
-        if (s_Host != null && !s_Host.IsDestroyed)
-            s_Host.StopAllCoroutines();
-    }
+    public static void StopAllRoutineTask() => LiveHost()?.StopAllCoroutines();
+
+    // Stopping never makes a host: with none there is nothing to stop.
+    private static InnerRoutine? LiveHost() =>
+        GameServices.CurrentOrNull?.RoutineHost is { IsDestroyed: false } host ? host : null;
 }

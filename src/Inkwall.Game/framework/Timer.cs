@@ -4,14 +4,14 @@ using Inkwall.Engine.Routines;
 namespace Inkwall.Game.Framework;
 
 /// <summary>
-/// A pooled one-shot timer on the routine host. <see cref="Creator"/> is the one way the game makes timers:
+/// A pooled one-shot timer on the routine host; the pool is the current world's. <see cref="Creator"/> is the one way the game makes timers:
 /// the callback runs one frame plus the given seconds of scaled game time after the call, and the timer is
 /// free for reuse right after it returns. Main thread only.
 /// </summary>
 public sealed class Timer
 {
-    /// <summary>Every timer ever created, in creation order; never shrinks.</summary>
-    public static readonly List<Timer> timerspool = new();
+    /// <summary>Every timer the current world has created, in creation order; never shrinks.</summary>
+    public static List<Timer> timerspool => GameServices.Current.Timers;
 
     public readonly TimerCallBackList callBack = new();
     public readonly TimerCallBackList onCreated = new();
@@ -59,18 +59,16 @@ public sealed class Timer
     /// <summary>The first disposed timer of the pool, unchanged; or a new one appended to it.</summary>
     public static Timer GetTimer()
     {
-        foreach (var t in timerspool)
+        var pool = timerspool;
+        foreach (var t in pool)
         {
             if (t.disposed)
                 return t;
         }
-        var created = new Timer { id = timerspool.Count };
-        timerspool.Add(created);
+        var created = new Timer { id = pool.Count };
+        pool.Add(created);
         return created;
     }
-
-    /// <summary>Empties the pool. For tests, whose hosts (and the routines of pending timers) die between cases.</summary>
-    internal static void ClearPool() => timerspool.Clear();
 
     public Timer? SetTimer(float seconds, TimerCallBack? created)
     {

@@ -23,8 +23,12 @@ public sealed class HelpPlayer : MonoBehaviour
     private Action<object?>? _onGameWin;
     private Action<object?>? _onFailTrigger;
 
-    /// <summary>The chosen skin id; replaceable in tests and tools that have no save.</summary>
-    public static Func<int> CurrentSkinSource { get; set; } = () => UserInfo.CurSkinID;
+    /// <summary>The chosen skin id: the current world's <see cref="GameOptions.CurrentSkinSource"/>.</summary>
+    public static Func<int> CurrentSkinSource
+    {
+        get => GameOptions.Current.CurrentSkinSource;
+        set => GameServices.ChangeOptions(o => o with { CurrentSkinSource = value });
+    }
 
     public int SkinID => skinID;
 

@@ -13,9 +13,10 @@ public readonly record struct LevelOutcome(string Level, GameEventID? Verdict, b
 }
 
 /// <summary>
-/// Plays levels headless: each attempt starts from a fresh host (a fresh world, event bus and timer pool), loads
-/// the level into a <see cref="LevelStage"/>, draws a stroke through the real drawer with scripted pointer input
+/// Plays levels headless: each attempt starts from a fresh host (a fresh world, event bus and timer pool, with
+/// <see cref="Options"/> handed to it), loads the level into a <see cref="LevelStage"/>, draws a stroke through the real drawer with scripted pointer input
 /// (one frame per point) and runs fixed 1/60 s frames until the referee decides. Same inputs, same outcome.
+/// The host is nested: run inside a live world, that world is current again afterwards, its listeners untouched.
 /// </summary>
 public sealed class LevelPlayer
 {
@@ -32,12 +33,13 @@ public sealed class LevelPlayer
     /// <summary>The hints to use; null reads the shipped asset on each attempt.</summary>
     public LevelTipConfig? Tips;
 
+    /// <summary>The seams each attempt's world gets; by default headless play (skin 0, no tips, no SDK).</summary>
+    public GameOptions Options = GameOptions.Headless;
+
     /// <summary>Plays <paramref name="lvName"/> once with <paramref name="stroke"/> (world points).</summary>
     public LevelOutcome Play(string lvName, IReadOnlyList<Vector2> stroke, float countdownSeconds)
     {
-        Timer.ClearPool();
-        EventUtil.Clear();
-        using var host = new HeadlessHost(ScreenWidth, ScreenHeight);
+        using var host = NewHost();
         using var stage = new LevelStage(Tips);
         var frames = 0;
         void Frame()
@@ -69,9 +71,14 @@ public sealed class LevelPlayer
         var decision = stage.Verdict == null ? 0 : stage.VerdictTime - (stage.LineAccepted ? stage.EndDrawTime : 0);
         var outcome = new LevelOutcome(lvName, stage.Verdict, stage.LineAccepted, MathF.Round(decision, 3), frames);
         stage.Unload();
-        Timer.ClearPool();
-        EventUtil.Clear();
         return outcome;
+    }
+
+    private HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(ScreenWidth, ScreenHeight);
+        GameServices.UseOptions(host.World, Options);
+        return host;
     }
 
     private static Vector2 ToScreen(LevelStage stage, Vector2 world)
@@ -132,16 +139,12 @@ public sealed class LevelPlayer
     /// <summary>The decoy of a level, chosen on a fresh load of it.</summary>
     public Vector2[] DecoyFor(string lvName, IReadOnlyList<Vector2> hint)
     {
-        Timer.ClearPool();
-        EventUtil.Clear();
-        using var host = new HeadlessHost(ScreenWidth, ScreenHeight);
+        using var host = NewHost();
         using var stage = new LevelStage(Tips ?? new LevelTipConfig());
         if (!stage.Load(lvName, 5f))
             return Array.Empty<Vector2>();
         var decoy = ChooseDecoy(stage, hint);
         stage.Unload();
-        Timer.ClearPool();
-        EventUtil.Clear();
         return decoy;
     }
 }

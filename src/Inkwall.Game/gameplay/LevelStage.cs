@@ -24,11 +24,18 @@ public sealed class LevelStage : IDisposable
     private readonly Action<object?> _onEndDraw;
     private readonly Action<object?> _onGameWin;
     private readonly Action<object?> _onGameFail;
+    private readonly GameServices _services;
+    private GameOptions? _optionsBefore;
+    private GameOptions? _optionsGiven;
     private bool _disposed;
 
     /// <param name="debugCanvas">The hint authoring panel (with an "InputField"), shown only in authoring mode.</param>
-    public LevelStage(LevelTipConfig? tips = null, Countdown? countdown = null, GameObject? debugCanvas = null)
+    /// <param name="options">Seams for the current world while the stage lives (<see cref="UseOptions"/>); null keeps the world's.</param>
+    public LevelStage(LevelTipConfig? tips = null, Countdown? countdown = null, GameObject? debugCanvas = null, GameOptions? options = null)
     {
+        _services = GameServices.Current;
+        if (options != null)
+            UseOptions(options);
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         Camera = camObj.AddComponent<Camera>();
         Camera.OrthographicSize = CameraHalfHeight;
@@ -64,6 +71,16 @@ public sealed class LevelStage : IDisposable
     }
 
     public Camera Camera { get; }
+
+    /// <summary>
+    /// Hands <paramref name="options"/> to the stage's world until the stage is disposed; then the world's options
+    /// from before the stage come back (unless someone else has changed them since).
+    /// </summary>
+    public void UseOptions(GameOptions options)
+    {
+        _optionsBefore ??= _services.Options;
+        _services.Options = _optionsGiven = options;
+    }
 
     public LinesDrawer Drawer { get; }
 
@@ -170,6 +187,8 @@ public sealed class LevelStage : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        if (_optionsGiven != null && ReferenceEquals(_services.Options, _optionsGiven))
+            _services.Options = _optionsBefore!;
         EventUtil.RemoveListener(GameEventID.EndDraw, _onEndDraw);
         EventUtil.RemoveListener(GameEventID.GameWin, _onGameWin);
         EventUtil.RemoveListener(GameEventID.GameFail, _onGameFail);

@@ -39,11 +39,19 @@ public sealed class LevelTipManager : MonoSingleton<LevelTipManager>
     private bool _ready;
     private Action<object?>? _onEndDraw;
 
-    /// <summary>Shows a short tip; by default the "UITip" form.</summary>
-    public static Action<string> ShowTip { get; set; } = DefaultShowTip;
+    /// <summary>Shows a short tip: the current world's <see cref="GameOptions.ShowTip"/> (by default the "UITip" form).</summary>
+    public static Action<string> ShowTip
+    {
+        get => GameOptions.Current.ShowTip;
+        set => GameServices.ChangeOptions(o => o with { ShowTip = value });
+    }
 
-    /// <summary>Makes level number n current and loads it; set by whatever runs the level track.</summary>
-    public static Action<int>? SkipToLevel { get; set; }
+    /// <summary>Makes level number n current and loads it: the current world's <see cref="GameOptions.SkipToLevel"/>.</summary>
+    public static Action<int>? SkipToLevel
+    {
+        get => GameOptions.Current.SkipToLevel;
+        set => GameServices.ChangeOptions(o => o with { SkipToLevel = value });
+    }
 
     /// <summary>The line recorded at the last accepted stroke in authoring mode.</summary>
     public LvTipCfg? RecordedTip => cfg;

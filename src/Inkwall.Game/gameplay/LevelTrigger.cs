@@ -20,8 +20,12 @@ public sealed class LevelTrigger : MonoBehaviour
     /// <summary>Armed; cleared after the report and by the referee once the level is decided.</summary>
     public bool isTrigger = true;
 
-    /// <summary>Reads the online switch; replaceable so tools can play levels without an SDK.</summary>
-    public static Func<bool> LineIsTriggerSource { get; set; } = DefaultLineIsTrigger;
+    /// <summary>The current world's <see cref="GameOptions.LineIsTriggerSource"/> (the online switch unless a tool plays without an SDK).</summary>
+    public static Func<bool> LineIsTriggerSource
+    {
+        get => GameOptions.Current.LineIsTriggerSource;
+        set => GameServices.ChangeOptions(o => o with { LineIsTriggerSource = value });
+    }
 
     public static bool DefaultLineIsTrigger() => SDKUtilityTool.GetBoolByOnline(PLWParamKey.LineIsTrigger);
 

@@ -91,7 +91,12 @@ public static class PLWUtils
     }
 
     /// <summary>Starts the opener; tests replace it to see what would run.</summary>
-    internal static Action<ProcessStartInfo> Launch = psi => Process.Start(psi)?.Dispose();
+    /// <summary>The current world's <see cref="Framework.GameOptions.Launch"/>.</summary>
+    internal static Action<ProcessStartInfo> Launch
+    {
+        get => Framework.GameOptions.Current.Launch;
+        set => Framework.GameServices.ChangeOptions(o => o with { Launch = value });
+    }
 
     internal static bool IsOpenable(string? url) =>
         !string.IsNullOrWhiteSpace(url)

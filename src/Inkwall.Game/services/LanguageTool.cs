@@ -18,8 +18,12 @@ public static class LanguageTool
 
     private static bool s_MissingConfigReported;
 
-    /// <summary>The device's system language ("zh_CN", "en-US", ...); by default the engine's screen locale.</summary>
-    public static Func<string> SystemLanguage { get; set; } = () => Screen.SystemLocale;
+    /// <summary>The device's system language ("zh_CN", "en-US", ...): the current world's <see cref="GameOptions.SystemLanguage"/>.</summary>
+    public static Func<string> SystemLanguage
+    {
+        get => GameOptions.Current.SystemLanguage;
+        set => GameServices.ChangeOptions(o => o with { SystemLanguage = value });
+    }
 
     public static LanguageType GetLanguageType()
     {
@@ -80,6 +84,5 @@ public static class LanguageTool
         mLanguageConfig = null;
         s_MissingConfigReported = false;
         LangType = LanguageType.Chinese;
-        SystemLanguage = () => Screen.SystemLocale;
     }
 }

@@ -35,10 +35,8 @@ public sealed class LevelSceneTests : IDisposable
         PackagedAssets.Root = _assets;
         Resources.UnloadAll();
         ConfigManager.LoadConfig(ConfigManager.ConfigPath);
-        EventUtil.Clear();
-        HelpPlayer.CurrentSkinSource = () => 0;
-        LevelTrigger.LineIsTriggerSource = () => false;
         _host = new HeadlessHost(540, 960);
+        GameServices.UseOptions(_host.World, GameOptions.Headless);
         _host.World.Scenes.Register("Game", _ => { });
         _host.World.Scenes.LoadSceneNow("Game");
         _keys = LevelScene.Build(1);
@@ -47,11 +45,6 @@ public sealed class LevelSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        EventUtil.Clear();
-        LevelTipManager.ShowTip = LevelTipManager.DefaultShowTip;
-        LevelTipManager.SkipToLevel = null;
-        HelpPlayer.CurrentSkinSource = () => UserInfo.CurSkinID;
-        LevelTrigger.LineIsTriggerSource = LevelTrigger.DefaultLineIsTrigger;
         Resources.AssetsRoot = _assetsBefore;
         Resources.UnloadAll();
         _data.Dispose();
@@ -148,12 +141,12 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheSceneTakesItsTipHooksAway()
+    public void LeavingTheSceneGivesTheWorldItsOwnOptionsBack()
     {
         LevelTipManager.SkipToLevel!(200);
         Assert.StartsWith("Level 200: not in the level table", Caption);
         _host.World.Scenes.LoadSceneNow("Game");
+        Assert.Same(GameOptions.Headless, GameServices.Of(_host.World).Options);
         Assert.Null(LevelTipManager.SkipToLevel);
-        Assert.Equal(LevelTipManager.DefaultShowTip, LevelTipManager.ShowTip);
     }
 }

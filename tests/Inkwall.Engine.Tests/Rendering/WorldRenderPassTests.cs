@@ -91,7 +91,7 @@ public sealed class WorldRenderPassTests : IDisposable
         Assert.Same(cam, Camera.Main);
         var weak = new WeakReference(other.World);
         other.Dispose();
-        _host.World.MakeCurrent();
+        Assert.Same(_host.World, World.Current);
         return weak;
     }
 

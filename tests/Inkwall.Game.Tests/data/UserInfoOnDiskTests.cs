@@ -15,15 +15,12 @@ public sealed class UserInfoOnDiskTests : CoreServicesFixture
     {
         GameSave.Unbind();
         UserInfo.ResetRun();
-        LogTool.SwitchSource = () => true;
-        LogTool.Reset();
+        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true });
     }
 
     public override void Dispose()
     {
         UserInfo.ResetRun();
-        LogTool.SwitchSource = LogTool.ReadConstConfig;
-        LogTool.Reset();
         _folder.Dispose();
         base.Dispose();
     }

@@ -9,27 +9,20 @@ public sealed class UserInfoTests : CoreServicesFixture
 {
     private const string RecordKey = "Storage_UserData";
     private readonly MemorySaveStore _store = new();
-    private readonly Func<int, bool>? _defaultSkinTable = UserInfo.SkinTableHas;
+    private readonly Func<int, bool>? _defaultSkinTable = GameOptions.Default.SkinTableHas;
 
     public UserInfoTests()
     {
-        LogTool.SwitchSource = () => true;
+        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true, OnlineBasicLevelsSource = null, SkinTableHas = null });
         GameSave.Store = _store;
         UserInfo.ResetRun();
-        UserInfo.OnlineBasicLevelsSource = null;
-        UserInfo.SkinTableHas = null;
         UserInfo.Rng = new Random(7);
-        LogTool.Reset();
     }
 
     public override void Dispose()
     {
         UserInfo.ResetRun();
-        UserInfo.OnlineBasicLevelsSource = UserInfo.ReadOnlineBasicLevels;
-        UserInfo.SkinTableHas = _defaultSkinTable;
         UserInfo.Rng = Random.Shared;
-        LogTool.SwitchSource = LogTool.ReadConstConfig;
-        LogTool.Reset();
         GameSave.Unbind();
         base.Dispose();
     }
@@ -294,19 +287,10 @@ public sealed class UserInfoTests : CoreServicesFixture
         UserInfo.CurSkinID = 3;
         Assert.Contains(log.Lines, l => l.StartsWith("Save {") && l.Contains("\"CurSkinID\":3"));
 
-        LogTool.Reset();
         LogTool.SwitchSource = () => false;
-        try
-        {
-            using var quiet = Log.Capture();
-            UserInfo.CurSkinID = 4;
-            Assert.DoesNotContain(quiet.Lines, l => l.StartsWith("Save "));
-        }
-        finally
-        {
-            LogTool.SwitchSource = () => true;
-            LogTool.Reset();
-        }
+        using var quiet = Log.Capture();
+        UserInfo.CurSkinID = 4;
+        Assert.DoesNotContain(quiet.Lines, l => l.StartsWith("Save "));
     }
 
     [Fact]

@@ -1,26 +1,13 @@
 using Inkwall.Engine.Hosting;
-using Inkwall.Game.Framework;
 
 namespace Inkwall.Game.Tests.Framework;
 
-/// <summary>A fresh host and empty process-wide services (timer pool, event bus, message centre) per test.</summary>
+/// <summary>A fresh host per test: its world brings an empty timer pool, event bus and message centre.</summary>
 public abstract class CoreServicesFixture : IDisposable
 {
-    protected CoreServicesFixture()
-    {
-        Timer.ClearPool();
-        EventUtil.Clear();
-        MessageCenter.ClearAllMsgListener();
-        Host = new HeadlessHost();
-    }
+    protected CoreServicesFixture() => Host = new HeadlessHost();
 
     protected HeadlessHost Host { get; }
 
-    public virtual void Dispose()
-    {
-        Host.Dispose();
-        Timer.ClearPool();
-        EventUtil.Clear();
-        MessageCenter.ClearAllMsgListener();
-    }
+    public virtual void Dispose() => Host.Dispose();
 }

@@ -19,8 +19,7 @@ public abstract class UIFormFixture : CoreServicesFixture
 
     protected UIFormFixture()
     {
-        LogTool.SwitchSource = () => true;
-        LogTool.Reset();
+        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true });
         AudioManager.Reset();
         GameAssets.Source = _assets;
         Log = Engine.Logging.Log.Capture();
@@ -71,8 +70,6 @@ public abstract class UIFormFixture : CoreServicesFixture
     {
         Log.Dispose();
         GameAssets.Source = new EngineAssets();
-        LogTool.SwitchSource = LogTool.ReadConstConfig;
-        LogTool.Reset();
         AudioManager.Reset();
         base.Dispose();
     }

@@ -188,41 +188,38 @@ public sealed class UtilitiesTests : CoreServicesFixture
     public void LogToolReadsItsSwitchOnceAndObeysIt()
     {
         var reads = 0;
-        LogTool.Reset();
-        LogTool.SwitchSource = () =>
+        GameServices.UseOptions(Host.World, GameOptions.Default with
         {
-            reads++;
-            return false;
-        };
-        try
-        {
-            using var log = Log.Capture();
-            LogTool.Log("hidden");
-            LogTool.LogWarning("hidden");
-            LogTool.LogError("hidden");
-            Assert.False(LogTool.IsDebug);
-            Assert.Empty(log.Entries);
-            Assert.Equal(1, reads);
+            LogSwitchSource = () =>
+            {
+                reads++;
+                return false;
+            },
+        });
+        using var log = Log.Capture();
+        LogTool.Log("hidden");
+        LogTool.LogWarning("hidden");
+        LogTool.LogError("hidden");
+        Assert.False(LogTool.IsDebug);
+        Assert.Empty(log.Entries);
+        Assert.Equal(1, reads);
 
-            LogTool.Reset();
-            LogTool.SwitchSource = () => true;
-            LogTool.LogWarning("shown");
-            Assert.Equal(new[] { new LogEntry(LogLevel.Warning, "shown") }, log.Entries);
-        }
-        finally
+        // Each world reads its own switch.
+        using (var other = new Engine.Hosting.HeadlessHost())
         {
-            LogTool.SwitchSource = LogTool.ReadConstConfig;
-            LogTool.Reset();
+            GameServices.UseOptions(other.World, GameOptions.Default with { LogSwitchSource = () => true });
+            LogTool.LogWarning("shown");
         }
+        LogTool.LogWarning("hidden again");
+        Assert.Equal(new[] { new LogEntry(LogLevel.Warning, "shown") }, log.Entries);
+        Assert.Equal(1, reads);
     }
 
     [Fact]
     public void LogSwitchAssetIsReadByDefault()
     {
-        LogTool.Reset();
-        LogTool.SwitchSource = LogTool.ReadConstConfig;
+        Assert.False(LogTool.isInit);
         Assert.Equal(Inkwall.Game.Data.ConstConfig.Load()!.ConstCfg.isOpenLog, LogTool.IsDebug);
         Assert.True(LogTool.isInit);
-        LogTool.Reset();
     }
 }

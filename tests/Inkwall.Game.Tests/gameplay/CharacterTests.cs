@@ -20,7 +20,6 @@ public sealed class CharacterTests : LevelKitFixture
     public override void Dispose()
     {
         GameAssets.Source = _before;
-        HelpPlayer.CurrentSkinSource = () => Inkwall.Game.Data.UserInfo.CurSkinID;
         base.Dispose();
     }
 

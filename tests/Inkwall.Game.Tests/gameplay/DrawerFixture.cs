@@ -24,7 +24,6 @@ public class DrawerFixture : IDisposable
 
     protected DrawerFixture(bool fromTemplate)
     {
-        EventUtil.Clear();
         Host = new HeadlessHost(540, 960);
         var camObj = new GameObject("Main Camera") { Tag = "MainCamera" };
         camObj.AddComponent<Camera>().OrthographicSize = 5f;
@@ -110,9 +109,5 @@ public class DrawerFixture : IDisposable
         return go;
     }
 
-    public virtual void Dispose()
-    {
-        EventUtil.Clear();
-        Host.Dispose();
-    }
+    public virtual void Dispose() => Host.Dispose();
 }

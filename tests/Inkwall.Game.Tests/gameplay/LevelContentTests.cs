@@ -18,16 +18,13 @@ public sealed class LevelContentTests : IDisposable
 
     public LevelContentTests()
     {
-        EventUtil.Clear();
-        HelpPlayer.CurrentSkinSource = () => 0;
+        GameServices.UseOptions(_host.World, GameOptions.Default with { CurrentSkinSource = () => 0 });
         Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
         Resources.UnloadAll();
     }
 
     public void Dispose()
     {
-        HelpPlayer.CurrentSkinSource = () => Inkwall.Game.Data.UserInfo.CurSkinID;
-        EventUtil.Clear();
         Resources.UnloadAll();
         _host.Dispose();
     }

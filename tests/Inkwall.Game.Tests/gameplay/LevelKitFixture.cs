@@ -9,7 +9,8 @@ using Inkwall.Game.Gameplay;
 namespace Inkwall.Game.Tests.Gameplay;
 
 /// <summary>
-/// A fresh headless host, empty event bus and timer pool, an open game log captured, and a record of every
+/// A fresh headless host (so an empty event bus and timer pool), an open game log captured, the line never a
+/// fail source, and a record of every
 /// game event sent, for the level component tests.
 /// </summary>
 public abstract class LevelKitFixture : IDisposable
@@ -18,12 +19,8 @@ public abstract class LevelKitFixture : IDisposable
 
     protected LevelKitFixture()
     {
-        Timer.ClearPool();
-        EventUtil.Clear();
-        LogTool.SwitchSource = () => true;
-        LogTool.Reset();
-        LevelTrigger.LineIsTriggerSource = () => false;
         Host = new HeadlessHost();
+        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true, LineIsTriggerSource = () => false });
         Log = Engine.Logging.Log.Capture();
         foreach (var id in Watched)
         {
@@ -91,11 +88,6 @@ public abstract class LevelKitFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        Timer.ClearPool();
-        EventUtil.Clear();
-        LevelTrigger.LineIsTriggerSource = LevelTrigger.DefaultLineIsTrigger;
-        LogTool.SwitchSource = LogTool.ReadConstConfig;
-        LogTool.Reset();
     }
 }
 

@@ -6,7 +6,9 @@ namespace Inkwall.Game.Tests.Gameplay;
 
 public sealed class LevelPlayerTests : LevelStageFixture
 {
-    private readonly LevelPlayer _player = new();
+    private readonly LevelPlayer _player;
+
+    public LevelPlayerTests() => _player = new LevelPlayer { Options = Options };
 
     [Theory]
     [InlineData("Level_T01")]
@@ -66,7 +68,7 @@ public sealed class LevelPlayerTests : LevelStageFixture
     [Fact]
     public void StageNamesTheCopyLikeTheTemplateAndReplacesIt()
     {
-        using var host = new Engine.Hosting.HeadlessHost(540, 960);
+        using var host = NewHost();
         using var stage = new LevelStage(new LevelTipConfig());
         Assert.True(stage.Load("Level_T01", 5));
         Assert.Equal("Level_T01", stage.Level!.Name);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Inkwall.Engine.Content;
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Storage;
 using Inkwall.Game.Framework;
 using Inkwall.Game.Gameplay;
@@ -21,11 +22,18 @@ public abstract class LevelStageFixture : IDisposable
         Data = new TemporaryDataFolder();
         Resources.AssetsRoot = Path.Combine(RepositoryRoot, "tests", "Inkwall.Game.Tests", "TestAssets");
         Resources.UnloadAll();
-        LevelTipManager.ShowTip = Tips.Add;
-        LevelTrigger.LineIsTriggerSource = () => false;
-        HelpPlayer.CurrentSkinSource = () => 0;
-        LogTool.SwitchSource = () => true;
-        LogTool.Reset();
+        Options = GameOptions.Headless with { ShowTip = Tips.Add };
+    }
+
+    /// <summary>Headless play with tips captured into <see cref="Tips"/>: what this fixture's hosts and players get.</summary>
+    protected GameOptions Options { get; }
+
+    /// <summary>A 540 x 960 host (the level player's screen) with <see cref="Options"/> handed over.</summary>
+    protected HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(LevelPlayer.ScreenWidth, LevelPlayer.ScreenHeight);
+        GameServices.UseOptions(host.World, Options);
+        return host;
     }
 
     protected TemporaryDataFolder Data { get; }
@@ -41,14 +49,6 @@ public abstract class LevelStageFixture : IDisposable
     {
         Resources.AssetsRoot = _assetsBefore;
         Resources.UnloadAll();
-        LevelTipManager.ShowTip = LevelTipManager.DefaultShowTip;
-        LevelTipManager.SkipToLevel = null;
-        LevelTrigger.LineIsTriggerSource = LevelTrigger.DefaultLineIsTrigger;
-        HelpPlayer.CurrentSkinSource = () => Inkwall.Game.Data.UserInfo.CurSkinID;
-        LogTool.SwitchSource = LogTool.ReadConstConfig;
-        LogTool.Reset();
-        Timer.ClearPool();
-        EventUtil.Clear();
         Settings.Reset();
         Data.Dispose();
     }

@@ -58,11 +58,13 @@ public sealed class LevelTipConfigTests
 
 public sealed class LevelTipManagerTests : LevelStageFixture
 {
-    private readonly HeadlessHost _host = new(540, 960);
+    private readonly HeadlessHost _host;
     private readonly LevelTipConfig _tips = new()
     {
         lvTipCfgs = { new LvTipCfg { LvName = "Level_T01", linePoints = Bridge.Select(p => new Vector3(p, 0)).ToArray() } },
     };
+
+    public LevelTipManagerTests() => _host = NewHost();
 
     public override void Dispose()
     {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.Storage;
+using Inkwall.Game.Framework;
 using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
@@ -8,16 +10,16 @@ namespace Inkwall.Game.Tests.Sdk;
 public sealed class PLWUtilsTests : IDisposable
 {
     private readonly TemporaryDataFolder _data = new();
+    private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = Log.Capture();
     private readonly List<ProcessStartInfo> _launched = new();
-    private readonly Action<ProcessStartInfo> _realLaunch = PLWUtils.Launch;
 
-    public PLWUtilsTests() => PLWUtils.Launch = psi => _launched.Add(psi);
+    public PLWUtilsTests() => GameServices.UseOptions(_host.World, GameOptions.Default with { Launch = _launched.Add });
 
     public void Dispose()
     {
-        PLWUtils.Launch = _realLaunch;
         _log.Dispose();
+        _host.Dispose();
         _data.Dispose();
     }
 

@@ -24,8 +24,8 @@ public sealed class FormsBench : IToolCommand
     {
         var cycles = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 20000;
         Log.ConsoleEnabled = false;
-        LogTool.SwitchSource = () => false;
         using var host = new HeadlessHost(540, 960);
+        GameServices.UseOptions(host.World, GameOptions.Default with { LogSwitchSource = () => false });
         new Engine.Core.GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var ui = UIManager.GetInstance();
         var init = Stopwatch.StartNew();

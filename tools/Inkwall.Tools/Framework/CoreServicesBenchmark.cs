@@ -23,8 +23,8 @@ public sealed class CoreServicesBenchmark : IToolCommand
         var sends = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 2_000_000;
         Log.ConsoleEnabled = false;
 
-        // Twelve listeners, as many as EndDraw has in a busy level.
-        EventUtil.Clear();
+        // Twelve listeners, as many as EndDraw has in a busy level, on a world of their own.
+        using var busHost = new HeadlessHost();
         var handlers = new List<Action<object?>>();
         for (var i = 0; i < 12; i++)
         {
@@ -39,7 +39,7 @@ public sealed class CoreServicesBenchmark : IToolCommand
             foreach (var h in handlers.ToArray())
                 h(null);
         });
-        EventUtil.Clear();
+        busHost.Dispose();
 
         Console.WriteLine($"bench core-services: {sends:n0} sends to 12 handlers");
         Console.WriteLine($"  event bus    {busTime * 1e9:f1} ns/send  {busBytes,6:n0} B/send");

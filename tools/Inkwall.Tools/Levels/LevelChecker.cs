@@ -38,30 +38,16 @@ public sealed class LevelChecker
     public List<LevelCheckRow> Check(IEnumerable<(string Name, float Countdown)> levels)
     {
         var rows = new List<LevelCheckRow>();
-        var skinBefore = HelpPlayer.CurrentSkinSource;
-        var tipBefore = LevelTipManager.ShowTip;
-        var lineBefore = LevelTrigger.LineIsTriggerSource;
-        var logBefore = LogTool.SwitchSource;
         using var data = new TemporaryDataFolder();
-        HelpPlayer.CurrentSkinSource = () => 0;
-        LevelTipManager.ShowTip = text => Log.Info("tip: " + text);
-        LevelTrigger.LineIsTriggerSource = () => false;
-        // The game's own log stays open here, so that every level's errors are counted.
-        LogTool.SwitchSource = () => true;
-        LogTool.Reset();
         try
         {
-            var player = new LevelPlayer { Tips = _tips };
+            // Headless play keeps the game's own log open, so that every level's errors are counted.
+            var player = new LevelPlayer { Tips = _tips, Options = GameOptions.Headless with { ShowTip = text => Log.Info("tip: " + text) } };
             foreach (var (name, countdown) in levels)
                 rows.Add(CheckOne(player, name, countdown));
         }
         finally
         {
-            HelpPlayer.CurrentSkinSource = skinBefore;
-            LevelTipManager.ShowTip = tipBefore;
-            LevelTrigger.LineIsTriggerSource = lineBefore;
-            LogTool.SwitchSource = logBefore;
-            LogTool.Reset();
             Settings.Reset();
         }
         return rows;

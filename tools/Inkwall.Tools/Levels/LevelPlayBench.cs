@@ -32,13 +32,8 @@ public sealed class LevelPlayBench : IToolCommand
         }
         // Automatic-hint flags stay out of the player's settings.
         using var data = new Inkwall.Engine.Storage.TemporaryDataFolder();
-        var skin = HelpPlayer.CurrentSkinSource;
-        HelpPlayer.CurrentSkinSource = () => 0;
-        LevelTipManager.ShowTip = _ => { };
-        LevelTrigger.LineIsTriggerSource = () => false;
-        try
         {
-            var player = new LevelPlayer { Tips = new LevelTipConfig() };
+            var player = new LevelPlayer { Tips = new LevelTipConfig(), Options = GameOptions.Headless with { LogSwitchSource = LogTool.ReadConstConfig } };
             var stroke = new[] { new Vector2(-2.2f, 4.2f), new Vector2(-1.8f, 4.2f), new Vector2(-1.4f, 4.2f) };
             // Warm-up: the JIT and the template cache are not measured.
             player.Play(levels[0].Name, stroke, levels[0].Countdown);
@@ -70,13 +65,6 @@ public sealed class LevelPlayBench : IToolCommand
             Console.WriteLine($"  ratio            {perAttempt / Math.Max(emptyPerAttempt, 1e-6):F1}");
             Console.WriteLine($"  92 levels, twice {full:F1} s (goal < 60)");
             return full < 60 ? 0 : 1;
-        }
-        finally
-        {
-            HelpPlayer.CurrentSkinSource = skin;
-            LevelTipManager.ShowTip = LevelTipManager.DefaultShowTip;
-            LevelTrigger.LineIsTriggerSource = LevelTrigger.DefaultLineIsTrigger;
-            EventUtil.Clear();
         }
     }
 }

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Inkwall.Engine.Core;
+using Inkwall.Game.Data;
+using Inkwall.Game.Gameplay;
+
+namespace Inkwall.Game.Framework;
+
+/// <summary>
+/// The seams that hosts swap, in one place: the desktop, the level checker, <see cref="LevelStage"/>,
+/// <see cref="LevelPlayer"/> and tests each build one and hand it to their world
+/// (<see cref="GameServices.UseOptions"/>). A world without options uses <see cref="Default"/>, the real game.
+/// Immutable: derive a changed copy with <c>with { ... }</c>.
+/// </summary>
+public sealed record GameOptions
+{
+    /// <summary>The real game's seams.</summary>
+    public static readonly GameOptions Default = new();
+
+    /// <summary>The chosen skin id (the character's look); by default the stored one.</summary>
+    public Func<int> CurrentSkinSource { get; init; } = () => UserInfo.CurSkinID;
+
+    /// <summary>Where hint tips go; by default the "UITip" form.</summary>
+    public Action<string> ShowTip { get; init; } = LevelTipManager.DefaultShowTip;
+
+    /// <summary>Makes level number n current and loads it; null where nothing runs a level track.</summary>
+    public Action<int>? SkipToLevel { get; init; }
+
+    /// <summary>Whether the line sets off fail triggers; by default the online switch.</summary>
+    public Func<bool> LineIsTriggerSource { get; init; } = LevelTrigger.DefaultLineIsTrigger;
+
+    /// <summary>The game log's switch (null when unreadable: the log stays open); by default "ConstConfigData".</summary>
+    public Func<bool?>? LogSwitchSource { get; init; } = LogTool.ReadConstConfig;
+
+    /// <summary>The online level order text, null until the online parameters arrive; null source: built-in order.</summary>
+    public Func<string?>? OnlineBasicLevelsSource { get; init; } = UserInfo.ReadOnlineBasicLevels;
+
+    /// <summary>Whether the skin table knows a skin id; null source: every id is accepted.</summary>
+    public Func<int, bool>? SkinTableHas { get; init; } = UserInfo.DefaultSkinTableHas;
+
+    /// <summary>The device's system language ("zh_CN", "en-US", ...); by default the world's locale.</summary>
+    public Func<string> SystemLanguage { get; init; } = () => Screen.SystemLocale;
+
+    /// <summary>Opens a URL or mail address with the desktop's program; by default starts the process.</summary>
+    public Action<ProcessStartInfo> Launch { get; init; } = psi => Process.Start(psi)?.Dispose();
+
+    /// <summary>
+    /// Headless play with no SDK and no save: skin 0, tips logged (or dropped), the line never a fail source,
+    /// the game log open. What the level checker, the level player and level tests start from.
+    /// </summary>
+    public static GameOptions Headless { get; } = new()
+    {
+        CurrentSkinSource = () => 0,
+        ShowTip = _ => { },
+        LineIsTriggerSource = () => false,
+        LogSwitchSource = () => true,
+    };
+
+    /// <summary>The current world's options, or <see cref="Default"/> when no world is current.</summary>
+    public static GameOptions Current => World.CurrentOrNull is { } w ? GameServices.Of(w).Options : Default;
+}
