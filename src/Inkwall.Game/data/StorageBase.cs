@@ -101,44 +101,7 @@ public abstract class StorageBase<T> where T : StorageBase<T>, new()
     {
     }
 
-    private static T? TryRead(ISaveStore store)
-    {
-        try
-        {
-            var record = store.Load<T>(StorageKey);
-            if (record == null)
-            {
-                Log.Error($"{StorageKey} holds no record: starting with a fresh record");
-                return null;
-            }
-            record.Repair();
-            return record;
-        }
-        catch (Exception e) when (e is JsonException or InvalidCastException or NotSupportedException or FormatException)
-        {
-            var aside = KeepAside(store);
-            var where = aside == null ? "" : $" (the old value is kept under \"{aside}\")";
-            Log.Error($"{StorageKey} cannot be read as {StorageName}: {e.Message}; starting with a fresh record{where}");
-            return null;
-        }
-    }
-
-    // A value that no longer reads as the record is copied under a side key, so the fresh record's save does
-    // not erase the only trace of the player's progress.
-    private static string? KeepAside(ISaveStore store)
-    {
-        try
-        {
-            var raw = store.Load<JsonElement>(StorageKey);
-            var key = StorageKey + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            store.Save(key, raw);
-            return key;
-        }
-        catch (Exception e) when (e is JsonException or InvalidCastException or NotSupportedException or FormatException)
-        {
-            return null;
-        }
-    }
+    private static T? TryRead(ISaveStore store) => StoredRecord.TryRead<T>(store, StorageKey, r => r.Repair());
 
     private static bool ReadFlag(ISaveStore store, string key)
     {

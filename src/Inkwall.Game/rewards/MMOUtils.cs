@@ -1,0 +1,28 @@
+using Inkwall.Engine.Rendering;
+using Inkwall.Game.Framework;
+
+namespace Inkwall.Game.Rewards;
+
+/// <summary>Small helpers of the module's screens.</summary>
+public static class MMOUtils
+{
+    /// <summary>Folder of the task icons below the resources.</summary>
+    public const string TaskIconFolder = "MMOImage/TaskIcon/";
+
+    /// <summary>The resource path of a task type's icon; the empty text for a type without one.</summary>
+    public static string TaskIconPath(MMOTaskType pType) => pType switch
+    {
+        MMOTaskType.GetDiamond => TaskIconFolder + "Diamond",
+        MMOTaskType.PassLevel or MMOTaskType.DailyLevel => TaskIconFolder + "Level",
+        MMOTaskType.WatchAds or MMOTaskType.DailyAds => TaskIconFolder + "WatchAd",
+        MMOTaskType.RiseRank => TaskIconFolder + "Rank",
+        _ => "",
+    };
+
+    /// <summary>The task type's icon, or null for a type without one.</summary>
+    public static Sprite? LoadTaskIcon(MMOTaskType pType)
+    {
+        var path = TaskIconPath(pType);
+        return path.Length == 0 ? null : GameAssets.Load<Sprite>(path);
+    }
+}
