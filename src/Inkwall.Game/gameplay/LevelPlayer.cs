@@ -36,6 +36,12 @@ public sealed class LevelPlayer
     /// <summary>The seams each attempt's world gets; by default headless play (skin 0, no tips, no SDK).</summary>
     public GameOptions Options = GameOptions.Headless;
 
+    /// <summary>Called after every frame of an attempt with the stage and the frame's number (for traces).</summary>
+    public Action<LevelStage, int>? AfterFrame;
+
+    /// <summary>The points the drawer's line held when the pointer was lifted in the last attempt (empty without one).</summary>
+    public IReadOnlyList<Vector2> LastStroke { get; private set; } = Array.Empty<Vector2>();
+
     /// <summary>Plays <paramref name="lvName"/> once with <paramref name="stroke"/> (world points).</summary>
     public LevelOutcome Play(string lvName, IReadOnlyList<Vector2> stroke, float countdownSeconds)
     {
@@ -46,7 +52,9 @@ public sealed class LevelPlayer
         {
             host.RunFrame(FrameTime);
             frames++;
+            AfterFrame?.Invoke(stage, frames);
         }
+        LastStroke = Array.Empty<Vector2>();
         if (!stage.Load(lvName, countdownSeconds))
             return new LevelOutcome(lvName, null, false, 0, 0);
         for (var i = 0; i < (int)MathF.Round(LookSeconds / FrameTime); i++)
@@ -62,6 +70,7 @@ public sealed class LevelPlayer
                 host.Input.Move(s.X, s.Y);
                 Frame();
             }
+            LastStroke = stage.Drawer.currentLine?.points.ToArray() ?? Array.Empty<Vector2>();
             host.Input.Release();
             Frame();
         }
@@ -137,14 +146,23 @@ public sealed class LevelPlayer
     }
 
     /// <summary>The decoy of a level, chosen on a fresh load of it.</summary>
-    public Vector2[] DecoyFor(string lvName, IReadOnlyList<Vector2> hint)
+    public Vector2[] DecoyFor(string lvName, IReadOnlyList<Vector2> hint) =>
+        Inspect(lvName, stage => ChooseDecoy(stage, hint)) ?? Array.Empty<Vector2>();
+
+    /// <summary>Where the level's characters stand on a fresh load of it, in the order the template lists them.</summary>
+    public Vector2[] CharactersOf(string lvName) =>
+        Inspect(lvName, stage => stage.Level!.GetComponentsInChildren<HelpPlayer>(true)
+            .Select(p => new Vector2(p.Transform.Position.X, p.Transform.Position.Y)).ToArray()) ?? Array.Empty<Vector2>();
+
+    /// <summary>Runs <paramref name="look"/> on a fresh load of the level, before its first frame; default when there is no level.</summary>
+    public T? Inspect<T>(string lvName, Func<LevelStage, T> look)
     {
         using var host = NewHost();
         using var stage = new LevelStage(Tips ?? new LevelTipConfig());
         if (!stage.Load(lvName, 5f))
-            return Array.Empty<Vector2>();
-        var decoy = ChooseDecoy(stage, hint);
+            return default;
+        var result = look(stage);
         stage.Unload();
-        return decoy;
+        return result;
     }
 }

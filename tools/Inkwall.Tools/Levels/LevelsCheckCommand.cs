@@ -7,23 +7,39 @@ using Inkwall.Tools.Config;
 namespace Inkwall.Tools.Levels;
 
 /// <summary>
-/// "levels check": every basic-track level that has a template, in table order, played headless twice: its
-/// stored hint line must give GameWin, a short decoy line away from everything must give GameFail. Exits 1 when
-/// any level falls short (or the table cannot be read).
+/// "levels check": every basic-track level that has a template, in table order, played headless from fresh loads:
+/// its stored hint line must give GameWin (also moved 0.2 units in any direction, on time and a second late), a
+/// short decoy line away from everything must give GameFail, from level 4 on the flat bar above the character must
+/// lose, and a stroke through a character must stop short of its body. The other naive strokes that win are
+/// listed. Exits 1 when any level falls short (or the table cannot be read).
 /// </summary>
 public sealed class LevelsCheckCommand : IToolCommand
 {
     public string Name => "levels check";
 
-    public string Summary => "plays every level's hint (must win) and a decoy line (must lose), headless";
+    public string Summary => "plays every level's hint (must win, also a little off and late), a decoy line and the naive strokes, headless; --only 4,Level_005 for some";
+
+    /// <summary>The level names or numbers after "--only" (comma separated), or null for every level.</summary>
+    private static HashSet<string>? OnlyLevels(string[] args)
+    {
+        var i = Array.IndexOf(args, "--only");
+        if (i < 0 || i + 1 >= args.Length)
+            return null;
+        return args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(s => int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : s)
+            .ToHashSet(StringComparer.Ordinal);
+    }
 
     public int Run(string[] args)
     {
         var verbose = args.Contains("--verbose");
         Log.ConsoleEnabled = verbose;
-        var levels = LevelsOnDisk.Load(args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)));
+        var only = OnlyLevels(args);
+        var levels = LevelsOnDisk.Load(args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--only")).FirstOrDefault());
         if (levels == null)
             return 1;
+        if (only != null)
+            levels = levels.Where(l => only.Contains(l.Name) || only.Contains(LevelChecker.NumberOf(l.Name).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
         if (levels.Count == 0)
         {
             Console.WriteLine("levels check: no level templates yet");
