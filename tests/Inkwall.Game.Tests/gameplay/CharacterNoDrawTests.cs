@@ -2,6 +2,7 @@ using System.Numerics;
 using Inkwall.Engine.Content;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Physics;
+using Inkwall.Game.Framework;
 using Inkwall.Game.Gameplay;
 
 namespace Inkwall.Game.Tests.Gameplay;
@@ -14,18 +15,12 @@ public sealed class CharacterNoDrawTests : DrawerFixture
     public CharacterNoDrawTests()
         : base(fromTemplate: true)
     {
-        HelpPlayer.CurrentSkinSource = () => 0;
+        GameServices.UseOptions(Host.World, GameOptions.Default with { CurrentSkinSource = () => 0 });
         var ground = GameObject.Instantiate(Resources.Load("Prefabs/Props/Ground")!);
         ground.Transform.Position = new Vector3(0, -2.3f, 0);
         _pup = GameObject.Instantiate(Resources.Load("Prefabs/Props/Character")!);
         _pup.Transform.Position = new Vector3(0, -1.38f, 0);
         Host.RunFrame();
-    }
-
-    public override void Dispose()
-    {
-        HelpPlayer.CurrentSkinSource = () => Inkwall.Game.Data.UserInfo.CurSkinID;
-        base.Dispose();
     }
 
     private float ClosestToPup(Line line)
