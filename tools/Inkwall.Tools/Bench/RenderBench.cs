@@ -30,7 +30,7 @@ public sealed class RenderBench : IToolCommand
         var exe = Path.Combine(root, ".build", "play", "Inkwall");
         if (!Publish(root))
             return 1;
-        using var xvfb = Xvfb.Start();
+        using var xvfb = Xvfb.Start("bench render");
         if (xvfb == null)
             return 1;
         var data = Directory.CreateTempSubdirectory("inkwall-bench-").FullName;
@@ -160,58 +160,5 @@ public sealed class RenderBench : IToolCommand
                 return d.FullName;
         }
         throw new BenchFailure("run it inside the repository (Inkwall.sln not found)");
-    }
-
-    /// <summary>A private X server for the run.</summary>
-    private sealed class Xvfb : IDisposable
-    {
-        private readonly Process _process;
-
-        private Xvfb(Process process, string display)
-        {
-            _process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static Xvfb? Start()
-        {
-            var psi = new ProcessStartInfo("Xvfb", new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            Process p;
-            try
-            {
-                p = Process.Start(psi)!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                Console.Error.WriteLine("bench render: Xvfb is not installed (Debian package xvfb; scripts/setup.sh test installs it)");
-                return null;
-            }
-            _ = p.StandardError.ReadToEndAsync();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                p.Kill(true);
-                Console.Error.WriteLine("bench render: Xvfb did not start");
-                return null;
-            }
-            return new Xvfb(p, ":" + line.Result.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill(true);
-                _process.WaitForExit(5000);
-            }
-            _process.Dispose();
-        }
     }
 }
