@@ -23,10 +23,14 @@ public sealed class DesktopHost : IDisposable
     public const int CanvasHeight = 960;
     public const string Title = "Inkwall";
 
+    /// <summary>Set to "1", the window prints one <see cref="FrameReport"/> line per presented frame (window tests wait on them).</summary>
+    public const string ReportFramesVariable = "INKWALL_REPORT_FRAMES";
+
     private readonly LaunchOptions _options;
     private readonly GlyphCache _glyphs;
     private readonly CanvasTarget _canvas;
     private readonly RaylibRenderBackend _backend;
+    private readonly RaylibInput _input;
     private bool _disposed;
     private readonly WorldScope _scope;
 
@@ -36,7 +40,8 @@ public sealed class DesktopHost : IDisposable
         _glyphs = glyphs;
         _canvas = canvas;
         _backend = new RaylibRenderBackend(canvas, glyphs);
-        World = new World(new SystemClock(), new RaylibInput(CanvasWidth, CanvasHeight))
+        _input = new RaylibInput(CanvasWidth, CanvasHeight);
+        World = new World(new SystemClock(), _input)
         {
             ScreenWidth = CanvasWidth,
             ScreenHeight = CanvasHeight,
@@ -117,6 +122,7 @@ public sealed class DesktopHost : IDisposable
     {
         var frames = 0;
         var reportFirst = Environment.GetEnvironmentVariable("INKWALL_REPORT_FIRST_FRAME") == "1";
+        var reportEach = Environment.GetEnvironmentVariable(ReportFramesVariable) == "1";
         while (!Raylib.WindowShouldClose())
         {
             var ww = Raylib.GetScreenWidth();
@@ -138,6 +144,8 @@ public sealed class DesktopHost : IDisposable
                 Console.Out.WriteLine("first-frame-presented");
                 Console.Out.Flush();
             }
+            if (reportEach)
+                Console.Out.WriteLine(FrameReport.Format(frames, ww, wh, _input.Changes, Engine.Timing.Time.UnscaledTime));
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames)
                 break;
         }

@@ -15,12 +15,21 @@ internal sealed class RaylibInput : IInputSource
 
     private readonly int _canvasW;
     private readonly int _canvasH;
+    private readonly HashSet<Key> _lastKeys = new();
+    private Vector2 _lastWindowPointer = new(float.NaN);
+    private int _lastButtons;
 
     public RaylibInput(int canvasW, int canvasH)
     {
         _canvasW = canvasW;
         _canvasH = canvasH;
     }
+
+    /// <summary>
+    /// Input changes seen so far: pointer moves, button and key changes, typed characters, scrolls. The window
+    /// reports it with every frame, so a driver knows when the game has seen what it sent.
+    /// </summary>
+    public long Changes { get; private set; }
 
     public void Poll(ref InputSnapshot snapshot, HashSet<Key> keysHeld, List<char> typed)
     {
@@ -58,7 +67,27 @@ internal sealed class RaylibInput : IInputSource
                 typed.Add((char)cp);
             else
                 typed.AddRange(char.ConvertFromUtf32(cp));
+            Changes++;
         }
+        Count(window, buttons, snapshot.Scroll, keysHeld);
+    }
+
+    private void Count(Vector2 window, int buttons, float scroll, HashSet<Key> keys)
+    {
+        if (window != _lastWindowPointer)
+            Changes++;
+        if (buttons != _lastButtons)
+            Changes++;
+        if (scroll != 0)
+            Changes++;
+        if (!keys.SetEquals(_lastKeys))
+        {
+            Changes++;
+            _lastKeys.Clear();
+            _lastKeys.UnionWith(keys);
+        }
+        _lastWindowPointer = window;
+        _lastButtons = buttons;
     }
 
     /// <summary>Window pixels (top-left origin) to the engine's screen pixels (canvas, bottom-left origin, y up).</summary>

@@ -11,6 +11,7 @@ public sealed class SdkWorker : IDisposable
     private readonly Thread _thread;
     private long _seq;
     private bool _stopped;
+    private bool _running;
 
     public SdkWorker()
     {
@@ -20,6 +21,16 @@ public sealed class SdkWorker : IDisposable
 
     /// <summary>The managed id of the thread every posted action runs on.</summary>
     public int ThreadId => _thread.ManagedThreadId;
+
+    /// <summary>True when nothing is queued (due or not) and nothing is running: the SDK will not call the game on its own.</summary>
+    public bool IsIdle
+    {
+        get
+        {
+            lock (_sync)
+                return _queue.Count == 0 && !_running;
+        }
+    }
 
     /// <summary>Runs <paramref name="work"/> on the SDK thread after <paramref name="delayMs"/> milliseconds. Any thread; dropped once disposed.</summary>
     public void Post(Action work, int delayMs = 0)
@@ -52,6 +63,7 @@ public sealed class SdkWorker : IDisposable
                         {
                             _queue.Remove(next);
                             work = next.Work;
+                            _running = true;
                             break;
                         }
                         Monitor.Wait(_sync, wait);
@@ -69,6 +81,11 @@ public sealed class SdkWorker : IDisposable
             catch (Exception e)
             {
                 Engine.Logging.Log.Error("stand-in SDK: a callback into the game failed: " + e.Message);
+            }
+            finally
+            {
+                lock (_sync)
+                    _running = false;
             }
         }
     }

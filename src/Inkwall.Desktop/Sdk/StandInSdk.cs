@@ -53,6 +53,9 @@ public sealed class StandInSdk : IDisposable
     /// <summary>The thread the stand-in calls the game's proxies on.</summary>
     public int SdkThreadId => _worker.ThreadId;
 
+    /// <summary>True when the SDK's thread has nothing queued or running.</summary>
+    public bool IsIdle => _worker.IsIdle;
+
     /// <summary>
     /// Reads sdk.json from <paramref name="dataDir"/>, registers the Java classes and puts the overlays above the
     /// world. Call on the main thread; dispose to take it all away again.

@@ -4,6 +4,7 @@ using Inkwall.Desktop.Tests.Window;
 namespace Inkwall.Desktop.Tests.Audio;
 
 /// <summary>The published game under Xvfb with a sound system that has no device, and with one that discards sound.</summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class WindowAudioTests : IDisposable
 {
     private const string NoDevice = "[warn] audio: no sound device could be opened; the game runs without sound";
@@ -37,7 +38,7 @@ public sealed class WindowAudioTests : IDisposable
     {
         SoundSystem("");
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(300);
+        w.Frames(10);
         Assert.False(w.HasExited);
         var err = w.ErrorOutput.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Single(err, l => l == NoDevice);
@@ -51,34 +52,20 @@ public sealed class WindowAudioTests : IDisposable
     {
         SoundSystem("pcm.!default {\n  type null\n}\n");
         using var w = GameWindow.Start(new[] { "--sound-check" });
-        w.Settle(300);
         w.Click(SoundCheckEntry.ButtonCenter(0));
-        Assert.True(WaitFor(w, "audio: play BG_Main looping"));
-        w.Settle(1500); // the loop's stream is fed frame after frame meanwhile
+        w.WaitForLog("audio: play BG_Main looping");
+        w.GameSeconds(1.5); // the loop's stream is fed frame after frame meanwhile
         w.Click(SoundCheckEntry.ButtonCenter(2));
         w.Click(SoundCheckEntry.ButtonCenter(2));
-        Assert.True(WaitFor(w, "audio: play Btn_Click once", times: 2));
-        var shot = w.Screenshot("sound-check");
+        w.WaitForLog("audio: play Btn_Click once", times: 2);
         var p = w.CanvasToScreen(SoundCheckEntry.ButtonCenter(0) + new System.Numerics.Vector2(-150, 0));
-        Assert.True(shot.IsNear((int)p.X, (int)p.Y, (51, 166, 89), 12), $"the playing loop's button should be green, got {shot[(int)p.X, (int)p.Y]}");
+        w.ScreenshotWhen("sound-check", s => s.IsNear((int)p.X, (int)p.Y, (51, 166, 89), 12), "the playing loop's button in green");
         w.Click(SoundCheckEntry.ButtonCenter(0));
-        Assert.True(WaitFor(w, "audio: stopped BG_Main"));
+        w.WaitForLog("audio: stopped BG_Main");
         Assert.False(w.HasExited);
         Assert.DoesNotContain(NoDevice, w.ErrorOutput);
         Assert.DoesNotContain("[error]", w.ErrorOutput);
         Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)));
         Assert.Equal(0, w.ExitCode);
-    }
-
-    private static bool WaitFor(GameWindow w, string line, int times = 1)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10) && !w.HasExited)
-        {
-            if (w.Output.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)) >= times)
-                return true;
-            Thread.Sleep(50);
-        }
-        return false;
     }
 }

@@ -6,6 +6,7 @@ using Inkwall.Desktop.Tests.Window;
 namespace Inkwall.Desktop.Tests.Sdk;
 
 /// <summary>The demo's video button in the real window: the stand-in's overlay, a real click on its close button, and a video watched to the end.</summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class RewardedVideoWindowTests
 {
     private const int VideoSeconds = 3;
@@ -42,7 +43,12 @@ public sealed class RewardedVideoWindowTests
 
     private static void WaitForEvent(GameWindow w, string name, int count)
     {
-        Assert.True(SpinWait.SpinUntil(() => Events(w).Count(e => e.Event == name) >= count, 8000), $"no {name} event #{count}: {w.ErrorOutput}");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Events(w).Count(e => e.Event == name) < count)
+        {
+            Assert.True(watch.Elapsed < GameWindow.Patience, $"no {name} event #{count}: {w.ErrorOutput}");
+            w.Frames(1);
+        }
     }
 
     [Fact]
@@ -50,38 +56,31 @@ public sealed class RewardedVideoWindowTests
     {
         using var w = GameWindow.Start(new[] { "--demo" }, prepareDataDir: dir =>
             File.WriteAllText(Path.Combine(dir, StandInSettings.FileName), $"{{\"video_seconds\": {VideoSeconds}, \"online\": {{}}}}"));
-        w.Settle(500);
+        w.Frames(1);
 
         w.Click(RewardDemo.ButtonCenter);
-        w.Settle(400);
-        var overlay = w.Screenshot("reward-video-overlay");
         // The full-window overlay covers the demo: dark where the demo's light background was (right of the status line), the video panel's
         // blue in the middle, and the light close button at the top-right.
         var (dx, dy) = Px(w, new Vector2(525, 612));
-        Assert.True(overlay[dx, dy].R < 40 && overlay[dx, dy].G < 40, $"dark overlay expected at the bottom, got {overlay[dx, dy]}");
         var (bx, by) = Px(w, new Vector2(60, 690));
-        Assert.True(overlay.IsNear(bx, by, (56, 128, 199), 30), $"video panel expected, got {overlay[bx, by]}");
         var close = new Vector2(GameWindow.CanvasWidth - 52, 52);
         var (cx, cy) = Px(w, close + new Vector2(-20, 0));
-        Assert.True(overlay[cx, cy].R > 200, $"close button expected, got {overlay[cx, cy]}");
+        w.ScreenshotWhen("reward-video-overlay", s => s[dx, dy].R < 40 && s[dx, dy].G < 40 && s.IsNear(bx, by, (56, 128, 199), 30) && s[cx, cy].R > 200,
+            "the dark overlay with the video panel and its close button");
 
         w.Click(close);
         WaitForEvent(w, "demo_reward", 1);
-        w.Settle(300);
-        var early = w.Screenshot("reward-closed-early");
-        Assert.True(early.IsNear(dx, dy, (245, 237, 222), 12), $"the demo should show again, got {early[dx, dy]}");
-        Assert.True(StatusPixels(w, early, RewardDemo.NotGranted) > 30, "the demo should say no reward was granted");
+        var early = w.ScreenshotWhen("reward-closed-early", s => s.IsNear(dx, dy, (245, 237, 222), 12) && StatusPixels(w, s, RewardDemo.NotGranted) > 30,
+            "the demo again, saying no reward was granted");
         Assert.True(StatusPixels(w, early, RewardDemo.Granted) == 0, "nothing may look granted");
         var first = Events(w);
         Assert.Equal("false", first.Single(e => e.Event == "sdk_rewarded_video").Params.GetProperty("rewarded").GetString());
         Assert.Equal("false", first.Single(e => e.Event == "demo_reward").Params.GetProperty("granted").GetString());
 
         w.Click(RewardDemo.ButtonCenter);
-        w.Settle(VideoSeconds * 1000 + 300);
+        // The video runs its seconds before the reward comes.
         WaitForEvent(w, "demo_reward", 2);
-        w.Settle(300);
-        var granted = w.Screenshot("reward-granted");
-        Assert.True(StatusPixels(w, granted, RewardDemo.Granted) > 30, "the demo should say the reward was granted");
+        w.ScreenshotWhen("reward-granted", s => StatusPixels(w, s, RewardDemo.Granted) > 30, "the demo saying the reward was granted");
         var all = Events(w);
         Assert.Equal(new[] { "false", "true" }, all.Where(e => e.Event == "sdk_rewarded_video").Select(e => e.Params.GetProperty("rewarded").GetString()));
         Assert.Equal("true", all.Last(e => e.Event == "demo_reward").Params.GetProperty("granted").GetString());

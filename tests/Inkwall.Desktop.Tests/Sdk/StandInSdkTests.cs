@@ -216,9 +216,9 @@ public sealed class StandInSdkTests : IDisposable
         M.SetPLWCommonCallback((c, _) => reports.Add(c));
         M.InitSDK(null);
         RunUntil(() => reports.Count > 0, "the online-parameter report");
-        _host!.RunFrames(10);
-        Thread.Sleep(30);
-        _host.RunFrames(2);
+        // Whatever else the SDK was going to say has been said once its thread is idle.
+        RunUntil(() => _sdk!.IsIdle, "the SDK's thread to finish its work");
+        _host!.RunFrames(2);
         Assert.Equal(new[] { code }, reports);
         Assert.Equal(warnings, _log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("stand-in SDK:")));
         var fetched = code == CommonCallbackCode.FirebaseOnlineParamGet_Succ;

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Inkwall.Desktop.Demo;
+using Inkwall.Desktop.Rendering;
 
 namespace Inkwall.Desktop.Tests.Window;
 
 /// <summary>The published game under Xvfb with the demo scene, driven by the real mouse and looked at in pixels.</summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class DemoWindowTests
 {
     private static readonly (byte, byte, byte) Background = Bytes(DemoScene.Background);
@@ -27,10 +29,9 @@ public sealed class DemoWindowTests
     public void The_demo_draws_its_shapes_on_the_canvas()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(500);
+        var f = w.Frames(1);
+        Assert.Equal((540, 960), (f.Width, f.Height));
         var shot = w.Screenshot("demo-draws");
-        var g = w.Geometry();
-        Assert.Equal((540, 960), (g.W, g.H));
 
         var (bx, by) = Px(w, new Vector2(480, 945));
         Assert.True(shot.IsNear(bx, by, Background, 6), $"background expected at the canvas bottom, got {shot[bx, by]}");
@@ -50,7 +51,7 @@ public sealed class DemoWindowTests
     public void Clicking_the_button_changes_its_colour_and_label()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(300);
+        w.Frames(1);
         // A point on the button's face left of its label.
         var probe = DemoScene.ButtonCenter - new Vector2(95, 0);
         var label = Px(w, DemoScene.ButtonCenter - new Vector2(110, 20));
@@ -60,14 +61,14 @@ public sealed class DemoWindowTests
         var widthBefore = LabelWidth(before, label);
 
         w.Click(DemoScene.ButtonCenter);
-        var after = w.Screenshot("button-after-click");
-        Assert.True(after.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 16), $"pressed green expected, got {after[px, py]}");
+        var after = w.ScreenshotWhen("button-after-click", s => s.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 16), "the pressed green button");
         var widthAfter = LabelWidth(after, label);
         // "Tap me" became "Clicked once": a wider label.
         Assert.True(widthBefore > 40 && widthAfter > widthBefore + 20, $"label did not change: {widthBefore} -> {widthAfter} px wide");
 
         // A click beside the button changes nothing.
         w.Click(new Vector2(30, 840));
+        w.Frames(2);
         var beside = w.Screenshot("button-after-miss");
         Assert.True(beside.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 16), $"a miss must not toggle, got {beside[px, py]}");
     }
@@ -91,7 +92,7 @@ public sealed class DemoWindowTests
     public void Cjk_text_draws_glyphs_in_every_script()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(300);
+        w.Frames(1);
         var shot = w.Screenshot("cjk-text");
         var (x, y, bw, bh) = DemoScene.CjkTextBox;
         var (sx, sy) = Px(w, new Vector2(x, y));
@@ -115,7 +116,7 @@ public sealed class DemoWindowTests
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Resize(width, height);
         var shot = w.Screenshot("resized-" + name);
-        var (ox, oy, s) = GameWindow.Letterbox(width, height);
+        var (ox, oy, s) = CanvasTarget.Letterbox(GameWindow.CanvasWidth, GameWindow.CanvasHeight, width, height);
         var g = w.Geometry();
         if (width * 960 > height * 540)
         {
@@ -135,60 +136,54 @@ public sealed class DemoWindowTests
         Assert.True(shot.IsNear(cx, cy, (140, 128, 115), 12), $"circle expected at ({cx}, {cy}) at scale {s}, got {shot[cx, cy]}");
 
         w.Click(DemoScene.ButtonCenter);
-        var clicked = w.Screenshot("resized-" + name + "-clicked");
         var (px, py) = Px(w, DemoScene.ButtonCenter - new Vector2(95, 0));
-        Assert.True(clicked.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 20), $"the click through the letterbox missed the button: {clicked[px, py]}");
+        w.ScreenshotWhen("resized-" + name + "-clicked", c => c.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 20), "the click through the letterbox landing on the button");
     }
 
     [Fact]
     public void Swiping_the_paged_list_shows_the_next_page()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(300);
+        w.Frames(1);
         var centre = new Vector2(150, 690);
         var (cx, cy) = Px(w, centre + new Vector2(-90, 30));
         var first = w.Screenshot("paged-list-first");
         Assert.True(first.IsNear(cx, cy, (242, 153, 128), 16), $"first page's colour expected, got {first[cx, cy]}");
 
         w.Drag(centre + new Vector2(100, 0), centre - new Vector2(100, 0), 10);
-        w.Settle(500);
-        var second = w.Screenshot("paged-list-second");
-        Assert.True(second.IsNear(cx, cy, (140, 191, 242), 16), $"second page's colour expected after the swipe, got {second[cx, cy]}");
+        w.ScreenshotWhen("paged-list-second", s => s.IsNear(cx, cy, (140, 191, 242), 16), "the second page's colour after the swipe");
     }
 
     [Fact]
     public void Typing_into_the_input_field_shows_the_text()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(300);
+        w.Frames(1);
         var field = new Vector2(300, 925);
         var (fx, fy) = Px(w, field - new Vector2(180, 14));
         static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 100;
         var before = w.Screenshot("input-before").Count(fx, fy, 200, 28, Ink);
         w.Click(field);
         w.Type("Hello 42");
-        w.Settle(300);
-        var after = w.Screenshot("input-typed").Count(fx, fy, 200, 28, Ink);
-        Assert.True(after > before + 80, $"typed text did not appear: {before} -> {after} ink pixels");
+        w.ScreenshotWhen("input-typed", s => s.Count(fx, fy, 200, 28, Ink) > before + 80, $"the typed text (from {before} ink pixels)");
     }
 
     [Fact]
     public void F11_fills_the_screen_with_the_canvas_letterboxed_and_back()
     {
         using var w = GameWindow.Start(new[] { "--demo" }, screenW: 1280, screenH: 1024);
-        w.Settle(200);
         w.KeyPress("F11");
-        w.Settle(500);
+        w.WaitForFrame(f => (f.Width, f.Height) == (1280, 1024), "the window filling the screen");
         var full = w.Geometry();
         Assert.Equal((1280, 1024), (full.W, full.H));
         var shot = w.Screenshot("fullscreen");
-        var (ox, _, _) = GameWindow.Letterbox(full.W, full.H);
+        var (ox, _, _) = CanvasTarget.Letterbox(GameWindow.CanvasWidth, GameWindow.CanvasHeight, full.W, full.H);
         Assert.True(shot.IsNear(full.X + (int)ox / 2, full.Y + 512, Black, 4), "left bar expected in fullscreen");
         var (cx, cy) = Px(w, new Vector2(70, 260));
         Assert.True(shot.IsNear(cx, cy, (140, 128, 115), 12), $"circle expected at ({cx}, {cy}) in fullscreen, got {shot[cx, cy]}");
 
         w.KeyPress("F11");
-        w.Settle(500);
+        w.WaitForFrame(f => (f.Width, f.Height) == (540, 960), "the window back at its own size");
         var back = w.Geometry();
         Assert.Equal((540, 960), (back.W, back.H));
     }
@@ -197,7 +192,6 @@ public sealed class DemoWindowTests
     public void Closing_the_window_ends_the_run_cleanly()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
-        w.Settle(200);
         Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)), "the game did not exit after its window was closed");
         Assert.Equal(0, w.ExitCode);
         Assert.DoesNotContain("Exception", w.ErrorOutput);

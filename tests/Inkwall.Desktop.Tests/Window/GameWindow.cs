@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using System.Text;
+using Inkwall.Desktop.Hosting;
+using Inkwall.Desktop.Rendering;
 
 namespace Inkwall.Desktop.Tests.Window;
 
@@ -8,19 +11,28 @@ namespace Inkwall.Desktop.Tests.Window;
 /// The published game in a real window on a private X server (Xvfb), driven with xdotool and captured with
 /// ImageMagick, as a person would see it. Canvas points are the game's 540 x 960 canvas pixels with a
 /// top-left origin; they are mapped through the window's letterbox to screen points for the mouse.
-/// Reusable by every window test: start with arguments, wait for the window, click, drag, resize, screenshot.
+/// The game announces every presented frame (its size, the input it has seen, its clock): every wait here
+/// is for such a frame, or for something the game wrote, with a deadline, never a bare pause.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
+    /// <summary>The trait every window test carries: ./test runs them on their own, after every other test assembly.</summary>
+    public const string Category = "Window";
+
     public const int CanvasWidth = 540;
     public const int CanvasHeight = 960;
+
+    /// <summary>How long any one wait may take before the test fails (a busy machine is slow, not stuck).</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     private readonly Process _xvfb;
     private readonly Process _game;
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
     private readonly string _dataDir;
-    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly object _frameSync = new();
+    private FrameReport? _last;
+    private (int X, int Y) _pointer = (-1, -1);
 
     private GameWindow(Process xvfb, string display, Process game, string dataDir)
     {
@@ -38,6 +50,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>The game's data folder (settings, save, log, the SDK stand-in's files).</summary>
     public string DataDir => _dataDir;
 
+    /// <summary>What the game printed on standard output, frame reports left out.</summary>
     public string Output
     {
         get
@@ -56,35 +69,61 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The game's log file as far as it is written (every level, whatever the terminal shows).</summary>
+    public string LogText
+    {
+        get
+        {
+            var path = Path.Combine(_dataDir, Engine.Storage.DataPaths.LogFileName);
+            if (!File.Exists(path))
+                return "";
+            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(s).ReadToEnd();
+        }
+    }
+
     public bool HasExited => _game.HasExited;
 
     public int ExitCode => _game.ExitCode;
 
-    /// <summary>The folder holding Inkwall.sln.</summary>
-    public static string RepoRoot
+    /// <summary>The last frame the game reported.</summary>
+    public FrameReport LastFrame
     {
         get
         {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            {
-                if (File.Exists(Path.Combine(d.FullName, "Inkwall.sln")))
-                    return d.FullName;
-            }
-            throw new InvalidOperationException("Inkwall.sln not found above " + AppContext.BaseDirectory);
+            lock (_frameSync)
+                return _last ?? throw new InvalidOperationException("no frame yet");
         }
     }
 
-    /// <summary>The published executable that ./test and ./play run.</summary>
-    public static string Executable => Path.Combine(RepoRoot, ".build", "play", "Inkwall");
+    /// <summary>The checkout this test assembly was built from (the folder holding Inkwall.sln).</summary>
+    public static string RepoRoot { get; } = typeof(GameWindow).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .FirstOrDefault(a => a.Key == "RepositoryRoot")?.Value ?? throw new InvalidOperationException("the test assembly does not name its repository root");
 
-    public static string ScreenshotDir => Path.Combine(RepoRoot, "artifacts", "screenshots");
+    /// <summary>Where this build's outputs go: INKWALL_BUILD_ROOT when set, else .build in the checkout.</summary>
+    public static string BuildRoot
+    {
+        get
+        {
+            var root = Environment.GetEnvironmentVariable("INKWALL_BUILD_ROOT");
+            return string.IsNullOrEmpty(root) ? Path.Combine(RepoRoot, ".build") : Path.GetFullPath(root);
+        }
+    }
+
+    /// <summary>The published executable that ./test (and ./play) run.</summary>
+    public static string Executable => Path.Combine(BuildRoot, "play", "Inkwall");
+
+    public static string ScreenshotDir =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("INKWALL_BUILD_ROOT"))
+            ? Path.Combine(RepoRoot, "artifacts", "screenshots")
+            : Path.Combine(BuildRoot, "artifacts", "screenshots");
 
     /// <summary>Starts Xvfb with a screen of <paramref name="screenW"/> x <paramref name="screenH"/>, then the game with <paramref name="args"/>.</summary>
     public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null)
     {
         if (!File.Exists(Executable))
-            throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o .build/play` (./test does)");
-        var limit = timeout ?? TimeSpan.FromSeconds(30);
+            throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o {Path.Combine(BuildRoot, "play")}` (./test does)");
+        var limit = timeout ?? Patience;
         var (xvfb, display) = StartXvfb(screenW, screenH);
         var dataDir = Directory.CreateTempSubdirectory("inkwall-window-test-").FullName;
         prepareDataDir?.Invoke(dataDir);
@@ -102,18 +141,20 @@ public sealed class GameWindow : IDisposable
         psi.ArgumentList.Add(Path.Combine(RepoRoot, "assets"));
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["INKWALL_REPORT_FIRST_FRAME"] = "1";
-        var game = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + Executable);
-        var w = new GameWindow(xvfb, display, game, dataDir);
-        game.OutputDataReceived += (_, e) =>
+        psi.Environment[DesktopHost.ReportFramesVariable] = "1";
+        Process game;
+        try
         {
-            if (e.Data == null)
-                return;
-            lock (w._out)
-                w._out.AppendLine(e.Data);
-            if (e.Data == "first-frame-presented")
-                w._firstFrame.TrySetResult();
-        };
+            game = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + Executable);
+        }
+        catch
+        {
+            xvfb.Kill(true);
+            xvfb.Dispose();
+            throw;
+        }
+        var w = new GameWindow(xvfb, display, game, dataDir);
+        game.OutputDataReceived += (_, e) => w.OnOutput(e.Data);
         game.ErrorDataReceived += (_, e) =>
         {
             if (e.Data != null)
@@ -126,7 +167,12 @@ public sealed class GameWindow : IDisposable
         game.BeginErrorReadLine();
         try
         {
-            w.WaitForWindow(limit);
+            w.WaitForFrame(_ => true, "the first frame", limit);
+            w.WindowId = w.Xdo("search", "--name", "^Inkwall$").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim()
+                ?? throw new InvalidOperationException("the game's window was not found");
+            var at = w.Xdo("getmouselocation", "--shell").Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+            w._pointer = (int.Parse(at["X"]), int.Parse(at["Y"]));
         }
         catch
         {
@@ -136,22 +182,97 @@ public sealed class GameWindow : IDisposable
         return w;
     }
 
-    private void WaitForWindow(TimeSpan limit)
+    private void OnOutput(string? line)
     {
-        var watch = Stopwatch.StartNew();
-        while (!_firstFrame.Task.IsCompleted)
+        if (line == null)
         {
-            if (_game.HasExited)
-                throw new InvalidOperationException($"the game exited with {_game.ExitCode} before its first frame: {ErrorOutput}");
-            if (watch.Elapsed > limit)
-                throw new TimeoutException($"no frame within {limit.TotalSeconds} s: {ErrorOutput}");
-            Thread.Sleep(20);
+            lock (_frameSync)
+                Monitor.PulseAll(_frameSync);
+            return;
         }
-        WindowId = Xdo("search", "--name", "^Inkwall$").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim()
-            ?? throw new InvalidOperationException("the game's window was not found");
+        if (FrameReport.Parse(line) is { } report)
+        {
+            lock (_frameSync)
+            {
+                _last = report;
+                Monitor.PulseAll(_frameSync);
+            }
+            return;
+        }
+        lock (_out)
+            _out.AppendLine(line);
     }
 
-    /// <summary>The window's position and size on the screen.</summary>
+    /// <summary>
+    /// Waits for a presented frame that satisfies <paramref name="condition"/> (the last one reported counts)
+    /// and returns it; fails the test, naming <paramref name="what"/>, when none comes in time or the game ends.
+    /// </summary>
+    public FrameReport WaitForFrame(Func<FrameReport, bool> condition, string what, TimeSpan? limit = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        var max = limit ?? Patience;
+        lock (_frameSync)
+        {
+            while (true)
+            {
+                if (_last is { } f && condition(f))
+                    return f;
+                if (_game.HasExited)
+                {
+                    // Output may still be on its way; what is read by now is what there is.
+                    Monitor.Wait(_frameSync, 200);
+                    if (_last is { } g && condition(g))
+                        return g;
+                    throw new Xunit.Sdk.XunitException($"the game exited ({_game.ExitCode}) before {what}: {ErrorOutput}");
+                }
+                var left = max - deadline.Elapsed;
+                if (left <= TimeSpan.Zero)
+                    throw new Xunit.Sdk.XunitException($"no frame showed {what} within {max.TotalSeconds:0} s (last: {(_last is { } l ? FrameReport.Format(l.Frame, l.Width, l.Height, l.Input, l.Time) : "none")}): {ErrorOutput}");
+                Monitor.Wait(_frameSync, left < TimeSpan.FromMilliseconds(250) ? left : TimeSpan.FromMilliseconds(250));
+            }
+        }
+    }
+
+    /// <summary>Waits until <paramref name="count"/> more frames have been presented.</summary>
+    public FrameReport Frames(int count)
+    {
+        var from = LastFrame.Frame;
+        return WaitForFrame(f => f.Frame >= from + count, $"{count} more frames after frame {from}");
+    }
+
+    /// <summary>Waits until the game's own clock has gone on by <paramref name="seconds"/> (unscaled game time).</summary>
+    public FrameReport GameSeconds(double seconds)
+    {
+        var from = LastFrame.Time;
+        return WaitForFrame(f => f.Time >= from + seconds, $"{seconds} s of game time after {from:0.000} s");
+    }
+
+    /// <summary>Runs an xdotool command that makes input, then waits for the frame that has seen <paramref name="changes"/> more input changes.</summary>
+    private FrameReport SendInput(int changes, params string[] xdo)
+    {
+        var before = LastFrame.Input;
+        Xdo(xdo);
+        return WaitForFrame(f => f.Input >= before + changes, $"the input of `xdotool {string.Join(' ', xdo)}`");
+    }
+
+    /// <summary>Waits until the condition holds on a fresh screenshot; returns that screenshot or fails with the last one.</summary>
+    public Screenshot ScreenshotWhen(string name, Func<Screenshot, bool> condition, string what, TimeSpan? limit = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var max = limit ?? Patience;
+        while (true)
+        {
+            // A frame presented after the last capture: there is something new to look at.
+            Frames(1);
+            var shot = Screenshot(name);
+            if (condition(shot))
+                return shot;
+            if (watch.Elapsed > max)
+                throw new Xunit.Sdk.XunitException($"{what}: not seen within {max.TotalSeconds:0} s ({shot.Path})");
+        }
+    }
+
+    /// <summary>The window's position and size on the screen, as X has it.</summary>
     public (int X, int Y, int W, int H) Geometry()
     {
         var text = Xdo("getwindowgeometry", "--shell", WindowId);
@@ -162,93 +283,94 @@ public sealed class GameWindow : IDisposable
         return (v["X"], v["Y"], v["WIDTH"], v["HEIGHT"]);
     }
 
-    /// <summary>Where a canvas point is on the screen, through the window's letterbox.</summary>
+    /// <summary>Where a canvas point is on the screen, through the letterbox of the last presented frame.</summary>
     public Vector2 CanvasToScreen(Vector2 canvas)
     {
-        var (x, y, w, h) = Geometry();
-        var (ox, oy, s) = Letterbox(w, h);
+        var (x, y, _, _) = Geometry();
+        var f = LastFrame;
+        var (ox, oy, s) = CanvasTarget.Letterbox(CanvasWidth, CanvasHeight, f.Width, f.Height);
         return new Vector2(x + ox + canvas.X * s, y + oy + canvas.Y * s);
     }
 
-    /// <summary>The canvas's rectangle inside a window of w x h: offset and scale.</summary>
-    public static (float X, float Y, float Scale) Letterbox(int w, int h)
-    {
-        var s = MathF.Min((float)w / CanvasWidth, (float)h / CanvasHeight);
-        return (MathF.Floor((w - CanvasWidth * s) / 2), MathF.Floor((h - CanvasHeight * s) / 2), s);
-    }
-
+    /// <summary>Moves the pointer to a canvas point and waits for the frame that has seen the move.</summary>
     public void MoveTo(Vector2 canvas)
     {
         var p = CanvasToScreen(canvas);
-        // No --sync: it waits forever when the pointer is already there.
-        Xdo("mousemove", ((int)p.X).ToString(), ((int)p.Y).ToString());
-        Settle(20);
+        var (sx, sy) = ((int)p.X, (int)p.Y);
+        if ((sx, sy) == _pointer)
+            return;
+        var (x, y, w, h) = Geometry();
+        var inside = sx >= x && sy >= y && sx < x + w && sy < y + h;
+        _pointer = (sx, sy);
+        // Outside the window the game sees no move. No --sync: it waits forever when the pointer is already there.
+        if (inside)
+            SendInput(1, "mousemove", sx.ToString(), sy.ToString());
+        else
+            Xdo("mousemove", sx.ToString(), sy.ToString());
     }
 
-    /// <summary>Presses and releases the left button on a canvas point, a few frames apart.</summary>
+    /// <summary>Presses the left button where the pointer is; returns the frame that saw it.</summary>
+    public FrameReport Press() => SendInput(1, "mousedown", "1");
+
+    /// <summary>Releases the left button; returns the frame that saw it.</summary>
+    public FrameReport Release() => SendInput(1, "mouseup", "1");
+
+    /// <summary>Presses and releases the left button on a canvas point, each seen by the game in its own frame.</summary>
     public void Click(Vector2 canvas)
     {
         MoveTo(canvas);
-        Settle(100);
-        Xdo("mousedown", "1");
-        Settle(100);
-        Xdo("mouseup", "1");
-        Settle(150);
+        Press();
+        Release();
+        Frames(1);
     }
 
-    /// <summary>Drags with the left button from one canvas point to another in <paramref name="steps"/> moves.</summary>
+    /// <summary>
+    /// Presses and releases the left button in one go, faster than a frame (a touchpad tap); waits for the
+    /// frames that saw both.
+    /// </summary>
+    public void Tap(Vector2 canvas)
+    {
+        MoveTo(canvas);
+        SendInput(2, "mousedown", "1", "mouseup", "1");
+        Frames(1);
+    }
+
+    /// <summary>Drags with the left button from one canvas point to another in <paramref name="steps"/> moves, each seen by the game.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 20)
     {
         MoveTo(from);
-        Settle(80);
-        Xdo("mousedown", "1");
+        Press();
         for (var i = 1; i <= steps; i++)
-        {
             MoveTo(Vector2.Lerp(from, to, i / (float)steps));
-            Settle(20);
-        }
-        Xdo("mouseup", "1");
-        Settle(150);
+        Release();
+        Frames(1);
     }
 
-    /// <summary>Types text, a key at a time, into the window under the pointer.</summary>
+    /// <summary>Types text, a key at a time, into the window under the pointer; waits for the game to see the first key.</summary>
     public void Type(string text)
     {
-        Xdo("type", "--delay", "40", text);
-        Settle(150);
+        SendInput(1, "type", "--delay", "40", text);
+        Frames(2);
     }
 
     /// <summary>
     /// Presses and releases a key (xdotool's names: "F11", "Return"). Xvfb has no window manager, so the
     /// keyboard follows the pointer: the pointer is put over the window first.
     /// </summary>
-    public void KeyPress(string key)
+    public FrameReport KeyPress(string key)
     {
         MoveTo(new Vector2(CanvasWidth / 2f, CanvasHeight / 2f));
-        Settle(100);
-        Xdo("key", key);
-        Settle(150);
+        return SendInput(1, "key", key);
     }
 
-    /// <summary>Resizes the window and waits until it has the new size.</summary>
-    public void Resize(int w, int h)
+    /// <summary>Resizes the window and waits for the first frame the game presents at the new size.</summary>
+    public FrameReport Resize(int w, int h)
     {
         Xdo("windowsize", WindowId, w.ToString(), h.ToString());
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            var g = Geometry();
-            if (g.W == w && g.H == h)
-                break;
-            Thread.Sleep(50);
-        }
-        Settle(400);
+        return WaitForFrame(f => f.Width == w && f.Height == h, $"the window at {w}x{h}");
     }
 
-    /// <summary>Lets the game run a few frames.</summary>
-    public void Settle(int milliseconds) => Thread.Sleep(milliseconds);
-
-    /// <summary>Captures the whole screen into artifacts/screenshots/<paramref name="name"/>.png and reads it back.</summary>
+    /// <summary>Captures the whole screen into the screenshot folder as <paramref name="name"/>.png and reads it back.</summary>
     public Screenshot Screenshot(string name)
     {
         Directory.CreateDirectory(ScreenshotDir);
@@ -265,7 +387,36 @@ public sealed class GameWindow : IDisposable
         return _game.WaitForExit(limit);
     }
 
-    public bool WaitForExit(TimeSpan limit) => _game.WaitForExit(limit);
+    /// <summary>Destroys the window from outside (`xdotool windowclose`), and waits for the game to end.</summary>
+    public bool DestroyAndWait(TimeSpan limit)
+    {
+        Xdo("windowclose", WindowId);
+        return _game.WaitForExit(limit);
+    }
+
+    public bool WaitForExit(TimeSpan limit)
+    {
+        if (!_game.WaitForExit(limit))
+            return false;
+        // The output readers finish after the process.
+        _game.WaitForExit();
+        return true;
+    }
+
+    /// <summary>Waits until <paramref name="times"/> lines of the log file contain <paramref name="line"/>.</summary>
+    public void WaitForLog(string line, int times = 1)
+    {
+        var watch = Stopwatch.StartNew();
+        while (CountLog(line) < times)
+        {
+            if (watch.Elapsed > Patience || _game.HasExited)
+                throw new Xunit.Sdk.XunitException($"the log never held \"{line}\" {times} times: {LogText}");
+            Frames(1);
+        }
+    }
+
+    private int CountLog(string line) =>
+        LogText.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
 
     private string Xdo(params string[] args) => Run("xdotool", args);
 
@@ -286,7 +437,7 @@ public sealed class GameWindow : IDisposable
         using var ms = new MemoryStream();
         var err = p.StandardError.ReadToEndAsync();
         p.StandardOutput.BaseStream.CopyTo(ms);
-        if (!p.WaitForExit(15000))
+        if (!p.WaitForExit((int)Patience.TotalMilliseconds))
         {
             p.Kill(true);
             throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish");
@@ -317,7 +468,7 @@ public sealed class GameWindow : IDisposable
         }
         _ = xvfb.StandardError.ReadToEndAsync();
         var line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(Patience) || string.IsNullOrWhiteSpace(line.Result))
         {
             xvfb.Kill(true);
             throw new InvalidOperationException("Xvfb did not report a display");

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Inkwall.Desktop.Tests.Window;
 
 /// <summary>`--level 1` under Xvfb: the level shows, a dragged line starts the countdown, and a verdict banner follows.</summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class LevelWindowTests
 {
     private static bool Green((byte R, byte G, byte B) p) => p.G > 130 && p.R < 110 && p.B < 120;
@@ -15,7 +16,7 @@ public sealed class LevelWindowTests
     public void A_drawn_line_is_judged_with_a_banner()
     {
         using var w = GameWindow.Start(new[] { "--level", "1" });
-        w.Settle(500);
+        w.Frames(1);
         var banner = w.CanvasToScreen(new Vector2(270, 360));
         var before = w.Screenshot("level1-before");
         Assert.Equal(0, before.Count((int)banner.X - 150, (int)banner.Y - 50, 300, 100, p => Green(p) || Red(p)));
@@ -28,9 +29,7 @@ public sealed class LevelWindowTests
         var timer = w.CanvasToScreen(new Vector2(492, 480));
         Assert.True(drawn.Count((int)timer.X - 30, (int)timer.Y - 30, 60, 60, Ink) > 20, "no countdown shown");
 
-        w.Settle(6500);
-        var judged = w.Screenshot("level1-verdict");
-        var coloured = judged.Count((int)banner.X - 150, (int)banner.Y - 50, 300, 100, p => Green(p) || Red(p));
-        Assert.True(coloured > 10000, $"no verdict banner ({coloured} banner pixels)");
+        // The countdown runs some seconds of game time; the banner follows its end.
+        w.ScreenshotWhen("level1-verdict", s => s.Count((int)banner.X - 150, (int)banner.Y - 50, 300, 100, p => Green(p) || Red(p)) > 10000, "the verdict banner");
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Inkwall.Desktop.Tests.Window;
 
 /// <summary>The sandbox under Xvfb: a real mouse drag leaves an ink line where the mouse went, and it falls.</summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class SandboxWindowTests
 {
     private static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 120;
@@ -11,7 +12,7 @@ public sealed class SandboxWindowTests
     public void A_dragged_line_appears_along_the_path_and_then_falls()
     {
         using var w = GameWindow.Start(new[] { "--sandbox" });
-        w.Settle(1200); // the props that start in the air have landed
+        w.GameSeconds(1.2); // the props that start in the air have landed
         var from = new Vector2(40, 380);
         var to = new Vector2(220, 380);
         var empty = w.Screenshot("sandbox-before");
@@ -25,11 +26,8 @@ public sealed class SandboxWindowTests
         for (var x = a.X + 10; x < b.X - 10; x += 20)
             Assert.True(drawn.Count((int)x, (int)a.Y - 25, 20, 50, Ink) > 20, $"no ink near x={x} on the drag path");
 
-        w.Settle(1200);
-        var fallen = w.Screenshot("sandbox-fallen");
-        var bandNow = fallen.Count((int)a.X, (int)a.Y - 25, (int)(b.X - a.X), 50, Ink);
-        Assert.True(bandNow < 50, $"the line is still where it was drawn ({bandNow} ink pixels)");
-        var below = fallen.Count((int)a.X - 40, (int)a.Y + 60, (int)(b.X - a.X) + 80, 500, Ink);
-        Assert.True(below > 300, $"the line is not lower down ({below} ink pixels)");
+        w.ScreenshotWhen("sandbox-fallen", s =>
+            s.Count((int)a.X, (int)a.Y - 25, (int)(b.X - a.X), 50, Ink) < 50 &&
+            s.Count((int)a.X - 40, (int)a.Y + 60, (int)(b.X - a.X) + 80, 500, Ink) > 300, "the line fallen from where it was drawn");
     }
 }

@@ -71,8 +71,12 @@ public sealed class PLWUtilsTests : IDisposable
         Assert.InRange(now, before, DateTime.Now.AddSeconds(2));
         PLWUtils.SaveCurrTime2PrefstoreWithStringDate("Bad", "not a date");
         Assert.Equal(new DateTime(1990, 1, 1), PLWUtils.GetDateTimeFromPrefstore("Bad"));
-        Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", PLWUtils.GetTodayDataStr());
-        Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd"), PLWUtils.GetTodayDataStr());
+        // Read the clock on both sides: a run across midnight may see either day, never another.
+        var dayBefore = DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var today = PLWUtils.GetTodayDataStr();
+        var dayAfter = DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", today);
+        Assert.Contains(today, new[] { dayBefore, dayAfter });
     }
 
     [Theory]
