@@ -3,6 +3,7 @@ using Inkwall.Desktop.Bench;
 using Inkwall.Desktop.Hosting;
 using Inkwall.Desktop.Sdk;
 using Inkwall.Engine.Content;
+using Inkwall.Engine.Logging;
 using Inkwall.Engine.Storage;
 using Inkwall.Game.Framework;
 
@@ -23,17 +24,18 @@ public static class Program
             return 0;
         }
         LaunchOptions options;
+        ISceneEntry? entry;
         try
         {
             options = LaunchOptions.Parse(args, entries);
+            entry = entries.Resolve(options.Entry);
+            entry?.Check(options);
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine("Inkwall: " + e.Message);
-            Console.Error.WriteLine(entries.Usage());
+            Console.Error.WriteLine($"Inkwall: {e.Message} (--help lists the options)");
             return 2;
         }
-        var entry = entries.Resolve(options.Entry);
         if (entry == null)
         {
             Console.Error.WriteLine("Inkwall: nothing to start");
@@ -53,6 +55,8 @@ public static class Program
             Console.Error.WriteLine($"Inkwall: cannot use the data folder {options.DataDir}: {e.Message}");
             return 2;
         }
+        // The log file keeps every line; the terminal shows what needs the player's attention.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (Directory.Exists(Path.Combine(options.AssetsDir, Resources.FolderName)))
             Resources.AssetsRoot = options.AssetsDir;
         using var host = DesktopHost.Open(options, Console.Error);

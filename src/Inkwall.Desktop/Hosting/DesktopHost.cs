@@ -76,10 +76,21 @@ public sealed class DesktopHost : IDisposable
             error.WriteLine("Inkwall: " + e.Message);
             return null;
         }
-        if (!HasDisplay())
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
             error.WriteLine("Inkwall: no display (DISPLAY is not set); start it under a desktop session or headless with: xvfb-run -a ./play");
             return null;
+        }
+        // Raylib's window layer crashes on a display it cannot open: ask X first.
+        switch (XWindowWatch.CanOpen(display, out var problem))
+        {
+            case false:
+                error.WriteLine($"Inkwall: cannot open the display '{display}' (from DISPLAY): no X server there lets us in; check it, or run headless with: xvfb-run -a ./play");
+                return null;
+            case null:
+                error.WriteLine("Inkwall: " + problem);
+                return null;
         }
         // Reading the fonts (a CJK collection is tens of megabytes) overlaps opening the window.
         var fonts = Task.Run(() => (FontFile.Load(latinPath), FontFile.Load(cjkPath.Path, cjkPath.Face)));
@@ -88,9 +99,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine($"Inkwall: could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}'; check the display, or run headless with: xvfb-run -a ./play");
+            error.WriteLine($"Inkwall: could not open a window on display '{display}'; check the display, or run headless with: xvfb-run -a ./play");
             return null;
         }
+        XWindowWatch.Install();
         FontFile latin, cjk;
         try
         {
@@ -113,17 +125,14 @@ public sealed class DesktopHost : IDisposable
         return new DesktopHost(options, glyphs, canvas);
     }
 
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>Runs until the window is closed (or the frame limit); returns the exit code.</summary>
     public int Run()
     {
         var frames = 0;
         var reportFirst = Environment.GetEnvironmentVariable("INKWALL_REPORT_FIRST_FRAME") == "1";
         var reportEach = Environment.GetEnvironmentVariable(ReportFramesVariable) == "1";
-        while (!Raylib.WindowShouldClose())
+        // A window destroyed from outside ends the run as its close button does.
+        while (!Raylib.WindowShouldClose() && !XWindowWatch.WindowLost)
         {
             var ww = Raylib.GetScreenWidth();
             var wh = Raylib.GetScreenHeight();

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     /// <summary>Ends the run after this many presented frames (tests and benchmarks); 0 runs until closed.</summary>
     public int ExitAfterFrames { get; set; }
 
+    /// <summary>Information lines on the terminal too (--verbose); without it the terminal shows warnings and errors only.</summary>
+    public bool Verbose { get; set; }
+
     /// <summary>Uncapped frame rate (benchmarks).</summary>
     public bool Unthrottled { get; set; }
 
@@ -78,6 +81,9 @@ public sealed class LaunchOptions
                 }
                 case "--unthrottled":
                     o.Unthrottled = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 default:
                     var entry = entries.Find(a);

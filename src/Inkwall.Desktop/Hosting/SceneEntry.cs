@@ -20,6 +20,14 @@ public interface ISceneEntry
 
     /// <summary>Builds the first scene in <paramref name="world"/> (current, main thread, before the first frame).</summary>
     void Start(World world, LaunchOptions options);
+
+    /// <summary>
+    /// Refuses a value the entry cannot start with, before any window opens: throws
+    /// <see cref="ArgumentException"/> with a one-line reason.
+    /// </summary>
+    void Check(LaunchOptions options)
+    {
+    }
 }
 
 /// <summary>Every <see cref="ISceneEntry"/> in the loaded Inkwall assemblies.</summary>
@@ -60,7 +68,7 @@ public sealed class SceneEntryRegistry
     {
         var lines = new List<string>
         {
-            "usage: Inkwall [--data-dir DIR] [--assets DIR] [--lang LOCALE] [--size WxH] [ENTRY]",
+            "usage: Inkwall [--data-dir DIR] [--assets DIR] [--lang LOCALE] [--size WxH] [--verbose] [ENTRY]",
         };
         foreach (var e in _entries.Where(e => e.Flag.Length > 0))
             lines.Add($"  {(e.Flag + (e.ValueName != null ? " " + e.ValueName : "")),-18} {e.Summary}");

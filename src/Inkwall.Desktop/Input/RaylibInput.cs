@@ -1,4 +1,5 @@
 using System.Numerics;
+using Inkwall.Desktop.Hosting;
 using Inkwall.Desktop.Rendering;
 using Inkwall.Engine.Input;
 using Raylib_cs;
@@ -18,6 +19,10 @@ internal sealed class RaylibInput : IInputSource
     private readonly HashSet<Key> _lastKeys = new();
     private Vector2 _lastWindowPointer = new(float.NaN);
     private int _lastButtons;
+    private readonly List<(int Button, bool Down)> _edges = new();
+    private ButtonLatch _left;
+    private ButtonLatch _right;
+    private ButtonLatch _middle;
 
     public RaylibInput(int canvasW, int canvasH)
     {
@@ -40,12 +45,13 @@ internal sealed class RaylibInput : IInputSource
         var window = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         snapshot.PointerPosition = ToEngine(window, _canvasW, _canvasH, ww, wh);
         snapshot.IsTouch = touch;
+        XWindowWatch.TakeEdges(_edges);
         var buttons = 0;
-        if (touch || Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (Latch(ref _left, touch || Raylib.IsMouseButtonDown(MouseButton.Left), 1))
             buttons |= 1;
-        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        if (Latch(ref _right, Raylib.IsMouseButtonDown(MouseButton.Right), 3))
             buttons |= 2;
-        if (Raylib.IsMouseButtonDown(MouseButton.Middle))
+        if (Latch(ref _middle, Raylib.IsMouseButtonDown(MouseButton.Middle), 2))
             buttons |= 4;
         snapshot.Buttons = buttons;
         snapshot.Scroll = Raylib.GetMouseWheelMove();
@@ -70,6 +76,18 @@ internal sealed class RaylibInput : IInputSource
             Changes++;
         }
         Count(window, buttons, snapshot.Scroll, keysHeld);
+    }
+
+    private bool Latch(ref ButtonLatch latch, bool heldNow, int xButton)
+    {
+        Span<bool> mine = stackalloc bool[_edges.Count];
+        var n = 0;
+        foreach (var (b, down) in _edges)
+        {
+            if (b == xButton)
+                mine[n++] = down;
+        }
+        return latch.Next(heldNow, mine[..n]);
     }
 
     private void Count(Vector2 window, int buttons, float scroll, HashSet<Key> keys)

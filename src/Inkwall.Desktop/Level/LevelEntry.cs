@@ -15,8 +15,18 @@ public sealed class LevelEntry : ISceneEntry
 
     public string Summary => "play level N of the basic track (H: hint, R: reload)";
 
-    public void Start(World world, LaunchOptions options) =>
-        StartAt(world, int.TryParse(options.EntryValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0);
+    public void Start(World world, LaunchOptions options) => StartAt(world, Number(options.EntryValue));
+
+    public void Check(LaunchOptions options) => Number(options.EntryValue);
+
+    /// <summary>The level number of the basic track; throws <see cref="ArgumentException"/> naming the range otherwise.</summary>
+    public static int Number(string? value)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var n) &&
+            n is >= 1 and <= CommonConst.basicLvNum)
+            return n;
+        throw new ArgumentException($"--level wants a level number from 1 to {CommonConst.basicLvNum}, not '{value}'");
+    }
 
     /// <summary>Builds the level scene showing level number <paramref name="n"/>.</summary>
     public void StartAt(World world, int n)

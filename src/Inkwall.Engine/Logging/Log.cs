@@ -27,6 +27,9 @@ public static class Log
     /// <summary>When false, nothing is written to the console (files and captures still get every line).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>The least severe level the console shows (files and captures still get every line).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Path of the log file, or null when none is open.</summary>
     public static string? FilePath { get; private set; }
 
@@ -45,7 +48,7 @@ public static class Log
             foreach (var c in Captures)
                 c.Add(new LogEntry(level, message));
             var line = Prefix(level) + message;
-            if (ConsoleEnabled)
+            if (ConsoleEnabled && level >= ConsoleLevel)
             {
                 if (level == LogLevel.Info)
                     Console.Out.WriteLine(line);

@@ -44,7 +44,10 @@ public sealed class HostingTests
     [Fact]
     public void Options_take_host_flags_and_one_entry_with_its_value()
     {
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/p1", "--level", "7", "--lang", "zh_CN", "--size", "900x600" }, Registry());
+        var quiet = LaunchOptions.Parse(new[] { "--level", "7" }, Registry());
+        Assert.False(quiet.Verbose);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/p1", "--level", "7", "--lang", "zh_CN", "--size", "900x600", "--verbose" }, Registry());
+        Assert.True(o.Verbose);
         Assert.Equal("/tmp/p1", o.DataDir);
         Assert.Equal("--level", o.Entry);
         Assert.Equal("7", o.EntryValue);
@@ -62,6 +65,32 @@ public sealed class HostingTests
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args, Registry()));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("93")]
+    [InlineData("999")]
+    [InlineData("abc")]
+    [InlineData("-1")]
+    [InlineData("")]
+    public void A_level_outside_the_track_is_refused_with_one_line_naming_the_range(string level)
+    {
+        var errorBefore = Console.Error;
+        var error = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            // Refused before anything opens: no data folder is touched, no window.
+            var code = Program.Main(new[] { "--data-dir", Path.Combine(Path.GetTempPath(), "inkwall-never-made-" + Guid.NewGuid()), "--level", level });
+            Assert.Equal(2, code);
+            var line = Assert.Single(error.ToString().Trim().Split('\n'));
+            Assert.Equal($"Inkwall: --level wants a level number from 1 to 92, not '{level}' (--help lists the options)", line);
+        }
+        finally
+        {
+            Console.SetError(errorBefore);
+        }
     }
 
     [Fact]

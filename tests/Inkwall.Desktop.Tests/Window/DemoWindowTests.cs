@@ -198,6 +198,54 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
+    public void Destroying_the_window_from_outside_ends_the_run_as_cleanly_as_closing_it()
+    {
+        using var w = GameWindow.Start(new[] { "--demo" });
+        Assert.True(w.DestroyAndWait(TimeSpan.FromSeconds(20)), "the game did not exit after its window was destroyed");
+        Assert.Equal(0, w.ExitCode);
+        Assert.DoesNotContain("X Error", w.ErrorOutput);
+        Assert.DoesNotContain("Exception", w.ErrorOutput);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_gives_one_line_and_exit_code_1()
+    {
+        // A display number nobody serves: no socket, no X server.
+        var display = ":" + Enumerable.Range(500, 400).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var (code, err) = RunWithout(psi => psi.Environment["DISPLAY"] = display);
+        Assert.Equal(1, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"cannot open the display '{display}'", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    private static (int Code, string Err) RunWithout(Action<ProcessStartInfo> environment)
+    {
+        var data = Directory.CreateTempSubdirectory("inkwall-nodisplay-").FullName;
+        var psi = new ProcessStartInfo(GameWindow.Executable, new[] { "--demo", "--data-dir", data })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        environment(psi);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit((int)GameWindow.Patience.TotalMilliseconds), "the game did not exit");
+            return (p.ExitCode, err.Result);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_how_to_run_it_and_fails()
     {
         var psi = new ProcessStartInfo(GameWindow.Executable, new[] { "--demo", "--data-dir", Directory.CreateTempSubdirectory("inkwall-nodisplay-").FullName })

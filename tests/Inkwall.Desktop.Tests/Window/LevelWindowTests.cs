@@ -12,6 +12,24 @@ public sealed class LevelWindowTests
 
     private static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 120;
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_terminal_shows_warnings_and_errors_and_the_log_file_keeps_every_line(bool verbose)
+    {
+        using var w = GameWindow.Start(verbose ? new[] { "--level", "1", "--verbose" } : new[] { "--level", "1" });
+        w.Frames(10);
+        Assert.True(w.CloseAndWait(GameWindow.Patience));
+        // Loading the level stores the player's progress: an information line.
+        const string Saved = "[info] Save {";
+        Assert.Contains(Saved, w.LogText);
+        var terminal = w.Output + w.ErrorOutput;
+        if (verbose)
+            Assert.Contains(Saved, terminal);
+        else
+            Assert.DoesNotContain("[info]", terminal);
+    }
+
     [Fact]
     public void A_drawn_line_is_judged_with_a_banner()
     {

@@ -63,6 +63,18 @@ public sealed class UiDemoWindowTests
     }
 
     [Fact]
+    public void A_press_and_release_faster_than_a_frame_still_opens_the_pop_up()
+    {
+        using var w = GameWindow.Start(new[] { "--demo-ui" });
+        w.Frames(1);
+        var (sx, sy) = Px(w, DemoUiScene.StripeProbe);
+        var (px, py) = Px(w, new Vector2(270, 380));
+        var before = w.Screenshot("ui-tap-before");
+        w.Tap(DemoUiScene.PopUpButton);
+        w.ScreenshotWhen("ui-tap-open", s => Brightness(s[sx, sy]) < Brightness(before[sx, sy]) / 2 && Brightness(s[px, py]) > 220, "the pop-up opened by a tap");
+    }
+
+    [Fact]
     public void A_pop_up_masks_the_board_and_closing_it_lifts_the_mask()
     {
         using var w = GameWindow.Start(new[] { "--demo-ui" });

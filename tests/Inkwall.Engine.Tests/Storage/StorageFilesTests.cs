@@ -151,4 +151,33 @@ public sealed class StorageFilesTests : IDisposable
         Assert.Equal(PathOf("inkwall.log"), path);
         Assert.EndsWith("[info] hello file", File.ReadAllLines(path).Single());
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "[info] a|[warn] b|[error] c")]
+    [InlineData(LogLevel.Warning, "[warn] b|[error] c")]
+    [InlineData(LogLevel.Error, "[error] c")]
+    public void The_console_shows_lines_from_its_level_up_and_the_file_keeps_every_line(LogLevel consoleLevel, string shown)
+    {
+        var path = DataPaths.OpenLogFile();
+        var (outBefore, errBefore, levelBefore) = (Console.Out, Console.Error, Log.ConsoleLevel);
+        var console = new StringWriter();
+        try
+        {
+            Console.SetOut(console);
+            Console.SetError(console);
+            Log.ConsoleLevel = consoleLevel;
+            Log.Info("a");
+            Log.Warning("b");
+            Log.Error("c");
+        }
+        finally
+        {
+            Log.ConsoleLevel = levelBefore;
+            Console.SetOut(outBefore);
+            Console.SetError(errBefore);
+            Log.CloseFile();
+        }
+        Assert.Equal(shown.Split('|'), console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(new[] { "[info] a", "[warn] b", "[error] c" }, File.ReadAllLines(path).Select(l => l[(l.IndexOf('[', StringComparison.Ordinal))..]));
+    }
 }
