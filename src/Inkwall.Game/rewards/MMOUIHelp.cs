@@ -20,9 +20,6 @@ public sealed class MMOUIHelp : MMOUIBase
     public Button? mBtnClose;
     public Button? mBtnContact;
 
-    /// <summary>Where the contact button sends the link (the system opener unless a test sets its own).</summary>
-    internal static Action<string> OpenLink { get; set; } = PLWUtils.OpenBrowserUrl;
-
     public static string SupportAddress
     {
         get
@@ -49,5 +46,5 @@ public sealed class MMOUIHelp : MMOUIBase
             Uri.EscapeDataString(SupportAddress).Replace("%40", "@", StringComparison.Ordinal), Uri.EscapeDataString(product));
     }
 
-    private static void Contact() => OpenLink(ContactLink());
+    private static void Contact() => PLWUtils.OpenBrowserUrl(ContactLink());
 }

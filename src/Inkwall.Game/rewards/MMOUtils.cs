@@ -23,6 +23,22 @@ public static class MMOUtils
     public static Sprite? LoadTaskIcon(MMOTaskType pType)
     {
         var path = TaskIconPath(pType);
-        return path.Length == 0 ? null : GameAssets.Load<Sprite>(path);
+        if (path.Length == 0)
+            return null;
+        if (Icons.TryGetValue(path, out var cached))
+            return cached;
+        var shape = GameAssets.Load<MMOIconShape>(path);
+        Sprite? sprite = null;
+        if (shape != null)
+        {
+            var texture = shape.Draw();
+            texture.Name = path;
+            // One pixel a canvas unit, so that the picture's own size is its size on the canvas.
+            sprite = new Sprite(texture, 1f) { Name = path };
+        }
+        Icons[path] = sprite;
+        return sprite;
     }
+
+    private static readonly Dictionary<string, Sprite?> Icons = new(StringComparer.Ordinal);
 }
