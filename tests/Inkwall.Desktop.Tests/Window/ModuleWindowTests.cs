@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Inkwall.Desktop.Tests.Window;
 
 /// <summary>`--module` under Xvfb: loading, the guide through its hole (typing a name), then a redemption.</summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class ModuleWindowTests
 {
     // Canvas pixels of the 540 x 960 window, top-left origin.
@@ -19,16 +19,6 @@ public sealed class ModuleWindowTests
 
     private static int Brightness((byte R, byte G, byte B) p) => (p.R + p.G + p.B) / 3;
 
-    private static void WaitFor(GameWindow w, string line, int ms)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!w.Output.Contains(line, StringComparison.Ordinal))
-        {
-            Assert.True(watch.ElapsedMilliseconds < ms, $"no \"{line}\" within {ms} ms; output:\n{w.Output}\n{w.ErrorOutput}");
-            Thread.Sleep(50);
-        }
-    }
-
     private static (byte R, byte G, byte B) At(GameWindow w, Screenshot s, Vector2 canvas)
     {
         var p = w.CanvasToScreen(canvas);
@@ -39,14 +29,14 @@ public sealed class ModuleWindowTests
     public void Loading_the_guide_with_a_typed_name_and_a_redemption()
     {
         using var w = GameWindow.Start(new[] { "--module" });
-        w.Settle(800);
+        w.GameSeconds(0.8);
         var loading = w.Screenshot("module-loading");
         // The loading bar's gold fill has started at its left end.
         Assert.True(Brightness(At(w, loading, new Vector2(90, 770))) > 120, $"no loading bar fill: {At(w, loading, new Vector2(90, 770))}");
 
         // The first load takes about ten seconds, then the attributed player gets the guide.
-        WaitFor(w, "module event: Robux_Action Robux=Robux_Enter", 20000);
-        w.Settle(700);
+        w.WaitForLog("module event: Robux_Action Robux=Robux_Enter");
+        w.GameSeconds(0.7);
         var guide = w.Screenshot("module-guide-hole");
         var far = At(w, guide, FarFromHole);
         var edit = At(w, guide, EditButton);
@@ -55,34 +45,34 @@ public sealed class ModuleWindowTests
 
         // The tap in the hole reaches the Edit button; the name step follows.
         w.Click(EditButton);
-        w.Settle(900);
+        w.GameSeconds(0.9);
         w.Click(GuideName);
-        w.Settle(200);
+        w.GameSeconds(0.2);
         w.Type("Mia");
         w.KeyPress("Return");
-        w.Settle(700);
+        w.GameSeconds(0.7);
         w.Screenshot("module-guide-name");
         w.Click(GuideSubmit);
-        WaitFor(w, "module event: Robux_Action Robux=Name_Submit", 5000);
-        w.Settle(700);
+        w.WaitForLog("module event: Robux_Action Robux=Name_Submit");
+        w.GameSeconds(0.7);
         w.Screenshot("module-guide-tasks");
         w.Click(GuideNext);
-        w.Settle(500);
+        w.GameSeconds(0.5);
         w.Click(GuideGotIt);
-        WaitFor(w, "module: exit", 5000);
+        w.WaitForLog("module: exit");
 
         // Entered again: no guide, the finished diamond task redeems.
         w.Click(OpenRewards);
-        w.Settle(800);
+        w.GameSeconds(0.8);
         var main = w.Screenshot("module-main");
         Assert.True(Brightness(At(w, main, FarFromHole)) > 30, "the guide's overlay should be gone on the second visit");
         w.Click(FirstRedeem);
-        WaitFor(w, "module event: Robux_Action Robux=100K_Redeem", 5000);
-        w.Settle(600);
+        w.WaitForLog("module event: Robux_Action Robux=100K_Redeem");
+        w.GameSeconds(0.6);
         var popup = w.Screenshot("module-redeemed");
         Assert.True(Brightness(At(w, popup, new Vector2(270, 480))) > 200, "the light new-task panel expected at the centre");
         w.Click(PopupOk);
-        w.Settle(600);
+        w.GameSeconds(0.6);
         w.Screenshot("module-after");
     }
 }
