@@ -43,6 +43,15 @@ public sealed record GameOptions
     /// <summary>Opens a URL or mail address with the desktop's program; by default starts the process.</summary>
     public Action<ProcessStartInfo> Launch { get; init; } = psi => Process.Start(psi)?.Dispose();
 
+    /// <summary>The local clock the reward module's daily tasks are keyed by; by default the system's.</summary>
+    public TimeProvider MMOClock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where a reward module queue task starts, 0 to 999; by default a uniform draw.</summary>
+    public Func<int> MMORankStart { get; init; } = () => Random.Shared.Next(0, 1000);
+
+    /// <summary>Where the reward module's loading bar stops before the module is told to finish, 0.93 to 0.97; by default a uniform draw.</summary>
+    public Func<float> MMOLoadingStop { get; init; } = () => 0.93f + (float)Random.Shared.NextDouble() * 0.04f;
+
     /// <summary>
     /// Headless play with no SDK and no save: skin 0, tips logged (or dropped), the line never a fail source,
     /// the game log open. What the level checker, the level player and level tests start from.

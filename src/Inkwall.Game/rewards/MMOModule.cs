@@ -44,7 +44,12 @@ public sealed class MMOModule : MonoBehaviour
     private bool mIsOn;
     private int mStartDiamond;
     private int mStartLevel;
-    private static MMOModule? mInstance;
+    private static MMOModule? mInstance
+    {
+        get => MMOWorldState.Current.Module;
+        set => MMOWorldState.Current.Module = value;
+    }
+
     private MMOUIManager? mUIMgr;
 
     /// <summary>The module, made from its template on first use and kept across scene loads.</summary>
@@ -341,15 +346,6 @@ public sealed class MMOModule : MonoBehaviour
     internal void OpenMoreGames() => OnOpenMoreGames?.Invoke();
 
     internal void WatchAd() => OnWatchAd?.Invoke();
-
-    /// <summary>Forgets the module and its save record, so that the next use starts as a new run does (tests).</summary>
-    internal static void ResetRun()
-    {
-        mInstance = null;
-        MMOUserData.Unload();
-        MMOTableTask.Unload();
-        MMOTableLevelDiamond.Unload();
-    }
 
     private void RefreshTaskList()
     {

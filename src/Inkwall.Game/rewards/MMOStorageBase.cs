@@ -11,7 +11,11 @@ namespace Inkwall.Game.Rewards;
 /// </summary>
 public abstract class MMOStorageBase<T> where T : MMOStorageBase<T>, new()
 {
-    private static T? s_instance;
+    private static T? s_instance
+    {
+        get => MMOWorldState.Current.Get<T>();
+        set => MMOWorldState.Current.Set(value);
+    }
 
     /// <summary>The save-store key: the simple type name ("MMOUserData").</summary>
     public static string StorageKey => typeof(T).Name;
@@ -76,9 +80,6 @@ public abstract class MMOStorageBase<T> where T : MMOStorageBase<T>, new()
         }
         GameSave.Store.Save(StorageKey, s_instance);
     }
-
-    /// <summary>Drops the held record, so that the next use loads it again (a new store, a restart in tests).</summary>
-    internal static void Unload() => s_instance = null;
 
     /// <summary>Mends what an old or damaged save lacks, on a record read back from the store.</summary>
     protected virtual void Repair()

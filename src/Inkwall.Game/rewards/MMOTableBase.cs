@@ -6,7 +6,7 @@ namespace Inkwall.Game.Rewards;
 
 /// <summary>
 /// A stored table of the reward module: a list of rows held as a data asset at "MMOTable/" + the table's simple
-/// type name, loaded on first use and kept for the run. Lookups scan the rows in authored order.
+/// type name, loaded on first use and kept for the run (per world). Lookups scan the rows in authored order.
 /// </summary>
 /// <typeparam name="T">The table type.</typeparam>
 /// <typeparam name="U">The row type.</typeparam>
@@ -15,7 +15,11 @@ public abstract class MMOTableBase<T, U> where T : MMOTableBase<T, U> where U : 
     /// <summary>Folder of the module's tables below the resources.</summary>
     public const string ResourceFolder = "MMOTable/";
 
-    private static T? mInstance;
+    private static T? mInstance
+    {
+        get => MMOWorldState.Current.Get<T>();
+        set => MMOWorldState.Current.Set(value);
+    }
 
     /// <summary>The rows in authored order.</summary>
     [JsonInclude]
@@ -68,9 +72,6 @@ public abstract class MMOTableBase<T, U> where T : MMOTableBase<T, U> where U : 
         pRowNum = sheet.Rows.Count;
         return sheet.Rows;
     }
-
-    /// <summary>Forgets the loaded table, so that the next use reads the asset again (tools, tests).</summary>
-    internal static void Unload() => mInstance = null;
 
     /// <summary>A cell as text: empty for a missing cell, numbers in invariant form.</summary>
     protected static string Cell(IReadOnlyList<object?> pCollection, int index)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Tweening;
 using Inkwall.Engine.UI;
+using Inkwall.Game.Framework;
 
 namespace Inkwall.Game.Rewards;
 
@@ -29,9 +30,6 @@ public sealed class MMOUILoading : MMOUIBase
 
     private Tween? mTween;
 
-    /// <summary>Draws where the first fill stops, 0.93 to 0.97 (a test sets its own).</summary>
-    public static Func<float> FillStop { get; set; } = () => 0.93f + (float)Random.Shared.NextDouble() * 0.04f;
-
     /// <summary>The bar's fill, 0..1.</summary>
     public float Progress => mImgProgress?.FillAmount ?? _progress;
 
@@ -43,7 +41,7 @@ public sealed class MMOUILoading : MMOUIBase
         mGobFirstSign?.SetActive(first);
         mTween?.Kill();
         SetProgress(0);
-        mTween = Fill(FillStop(), first ? FirstLoadSeconds : LaterLoadSeconds, () => DelInitOver?.Invoke());
+        mTween = Fill(Math.Clamp(GameOptions.Current.MMOLoadingStop(), 0f, 1f), first ? FirstLoadSeconds : LaterLoadSeconds, () => DelInitOver?.Invoke());
     }
 
     /// <summary>Drops the running fill's handlers, stops it and fills the bar in half a second.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Inkwall.Game.Framework;
 
 namespace Inkwall.Game.Rewards;
 
@@ -37,11 +38,8 @@ public sealed class MMOUserData : MMOStorageBase<MMOUserData>
     [JsonInclude]
     private Dictionary<string, int> mTaskValueDic = new();
 
-    /// <summary>The local clock the daily keys are formed with (a test sets its own).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    /// <summary>Draws a <see cref="MMOTaskType.RiseRank"/> start value from 0 to 999 inclusive (a test sets its own).</summary>
-    public static Func<int> RankStart { get; set; } = () => Random.Shared.Next(0, 1000);
+    /// <summary>The local clock the daily keys are formed with (the world's <see cref="GameOptions.MMOClock"/>).</summary>
+    public static TimeProvider Clock => GameOptions.Current.MMOClock;
 
     /// <summary>Run when <see cref="Diamond"/> is set; set by the module on entering.</summary>
     [JsonIgnore]
@@ -181,7 +179,7 @@ public sealed class MMOUserData : MMOStorageBase<MMOUserData>
             return;
         mTaskValueDic[key] = pRecord.TaskType switch
         {
-            MMOTaskType.RiseRank => RankStart(),
+            MMOTaskType.RiseRank => Math.Clamp(GameOptions.Current.MMORankStart(), 0, 999),
             MMOTaskType.PassLevel => mGameLevel,
             MMOTaskType.GetDiamond => mDiamond,
             _ => 0,

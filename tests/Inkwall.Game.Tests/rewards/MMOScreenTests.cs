@@ -271,7 +271,7 @@ public sealed class MMOScreenTests : RewardFixture
     public void The_help_screen_writes_to_the_support_address_with_the_product_as_subject()
     {
         var started = new List<ProcessStartInfo>();
-        GameServices.UseOptions(Host.World, GameOptions.Default with { Launch = started.Add });
+        UseOptions(Host.World, o => o with { Launch = started.Add });
         Entered(10, 1);
         var help = Mgr.OpenUI<MMOUIHelp>()!;
         Host.RunSeconds(0.4f);

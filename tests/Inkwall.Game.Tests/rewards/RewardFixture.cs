@@ -1,6 +1,9 @@
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.Storage;
 using Inkwall.Game.Data;
+using Inkwall.Game.Framework;
 using Inkwall.Game.Rewards;
 using Inkwall.Game.Tests.Framework;
 
@@ -18,12 +21,21 @@ public abstract class RewardFixture : CoreServicesFixture
     protected RewardFixture()
     {
         GameSave.Unbind();
-        MMOModule.ResetRun();
         Clock = new FixedClock(new DateTime(2026, 3, 14, 10, 0, 0));
-        MMOUserData.Clock = Clock;
-        MMOUserData.RankStart = () => RankStartValue;
-        MMOUILoading.FillStop = () => FillStopValue;
+        UseOptions(Host.World);
         Log = Engine.Logging.Log.Capture();
+    }
+
+    /// <summary>The fixed clock, rank draw and loading stop, plus <paramref name="change"/>, for <paramref name="world"/>.</summary>
+    protected void UseOptions(World world, Func<GameOptions, GameOptions>? change = null)
+    {
+        var options = GameOptions.Default with
+        {
+            MMOClock = Clock,
+            MMORankStart = () => RankStartValue,
+            MMOLoadingStop = () => FillStopValue,
+        };
+        GameServices.UseOptions(world, change?.Invoke(options) ?? options);
     }
 
     protected FixedClock Clock { get; }
@@ -61,22 +73,24 @@ public abstract class RewardFixture : CoreServicesFixture
         });
     }
 
-    /// <summary>A later run of the game: the module, its record and its tables are loaded again from disk.</summary>
+    /// <summary>A later run of the game: a new world, with the module, its record and its tables loaded again from disk.</summary>
     protected void Restart()
     {
         Settings.Current.Save();
         Save.Reset();
         Settings.Reset();
-        MMOModule.ResetRun();
+        var next = new HeadlessHost();
+        _later.Add(next);
+        UseOptions(next.World);
     }
+
+    private readonly List<HeadlessHost> _later = new();
 
     public override void Dispose()
     {
         Log.Dispose();
-        MMOModule.ResetRun();
-        MMOUserData.Clock = TimeProvider.System;
-        MMOUserData.RankStart = () => Random.Shared.Next(0, 1000);
-        MMOUILoading.FillStop = () => 0.93f + (float)Random.Shared.NextDouble() * 0.04f;
+        for (var i = _later.Count - 1; i >= 0; i--)
+            _later[i].Dispose();
         base.Dispose();
         _folder.Dispose();
     }
