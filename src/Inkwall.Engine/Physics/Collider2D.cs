@@ -35,6 +35,9 @@ public abstract class Collider2D : Behaviour
     internal int HookVersionSelf = -1;
     internal int HookVersionBody = -1;
     internal Rigidbody2D? HookBody;
+
+    /// <summary>Whether any of <see cref="HookTargets"/> has a collision hook of its own (and so reads the details).</summary>
+    internal bool HookWantsCollision;
     internal bool BuildPending;
     internal Matrix3x2 ToHost = Matrix3x2.Identity;
 

@@ -277,7 +277,8 @@ public sealed partial class Physics2DSystem
         var targets = HookTargets(self);
         if (targets.Length == 0)
             return;
-        if (collision != null)
+        // The contact's point and normal cost a manifold query per pair and step: only for hooks that read them.
+        if (collision != null && self.HookWantsCollision)
             UpdateCollision(r);
         foreach (var mb in targets)
         {
@@ -326,11 +327,29 @@ public sealed partial class Physics2DSystem
             Gather(bodyObject);
         c.HookTargets = _targets.Count == 0 ? Array.Empty<MonoBehaviour>() : _targets.ToArray();
         _targets.Clear();
+        var wants = false;
+        foreach (var mb in c.HookTargets)
+            wants |= HasCollisionHook(mb.GetType());
+        c.HookWantsCollision = wants;
         c.HookVersionSelf = go.ComponentsVersion;
         c.HookVersionBody = bodyVersion;
         c.HookBody = rb;
         return c.HookTargets;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_collisionHooks = new();
+
+    /// <summary>True when <paramref name="type"/> overrides one of the collision hooks.</summary>
+    private static bool HasCollisionHook(Type type) => s_collisionHooks.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var name in new[] { nameof(MonoBehaviour.OnCollisionEnter2D), nameof(MonoBehaviour.OnCollisionStay2D), nameof(MonoBehaviour.OnCollisionExit2D) })
+        {
+            if (t.GetMethod(name, flags, new[] { typeof(Collision2D) })?.DeclaringType != typeof(MonoBehaviour))
+                return true;
+        }
+        return false;
+    });
 
     private void Gather(GameObject go)
     {

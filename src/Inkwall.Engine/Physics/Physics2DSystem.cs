@@ -457,6 +457,9 @@ public sealed partial class Physics2DSystem : EngineSystem
     /// <summary>Stopwatch ticks spent in fixed steps so far (sync, library step, write-back and contact hooks).</summary>
     public long StepTicks { get; private set; }
 
+    /// <summary>The part of <see cref="StepTicks"/> spent inside the library's own step: the rest is this wrapper's.</summary>
+    public long LibraryTicks { get; private set; }
+
     public override void OnFixedStep(float dt)
     {
         if (dt <= 0)
@@ -471,9 +474,11 @@ public sealed partial class Physics2DSystem : EngineSystem
         FlushShapes();
         SyncFromTransforms(dt);
         FlushShapes();
+        var library = System.Diagnostics.Stopwatch.GetTimestamp();
         Aether.Step(dt, ref _iterations);
         // Forces act for one step only.
         Aether.ClearForces();
+        LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - library;
         StepCount++;
         WriteBack();
         SweepKinematicTriggers();

@@ -267,7 +267,11 @@ public sealed class Rigidbody2D : Behaviour
         get
         {
             _ = Mass; // brings pending shapes and mass up to date
-            return Body?.Inertia ?? 0f;
+            if (Body == null)
+                return 0f;
+            // The library counts inertia about the body's origin.
+            var c = Body.LocalCenter;
+            return Body.Inertia - Body.Mass * (c.X * c.X + c.Y * c.Y);
         }
     }
 

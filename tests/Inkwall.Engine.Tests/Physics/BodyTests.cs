@@ -82,6 +82,17 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(2f * 5f / 12f, rb.Inertia, 3);
     }
 
+    [Fact]
+    public void InertiaIsAboutTheCentreOfMassEvenWhenTheShapeIsOffTheOrigin()
+    {
+        var go = new GameObject("off");
+        var rb = go.AddComponent<Rigidbody2D>();
+        go.AddComponent(new CircleCollider2D { Offset = new Vector2(1.5f, -0.5f), Radius = 0.4f, Density = 2f });
+        var m = 2f * MathF.PI * 0.4f * 0.4f;
+        Assert.Equal(m, rb.Mass, 4);
+        Assert.Equal(m * 0.4f * 0.4f / 2f, rb.Inertia, 4);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]

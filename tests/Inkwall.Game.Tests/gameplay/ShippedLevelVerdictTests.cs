@@ -44,7 +44,7 @@ public sealed class ShippedLevelVerdictTests : LevelStageFixture
     [MemberData(nameof(Levels))]
     public void The_referee_holds_every_trigger_and_a_win_stays_a_win(string lvName)
     {
-        using var host = new HeadlessHost(LevelPlayer.ScreenWidth, LevelPlayer.ScreenHeight);
+        using var host = NewHost();
         using var stage = new LevelStage(LevelTipConfig.Load());
         Assert.True(stage.Load(lvName, CountdownOf(lvName)));
 

@@ -1,0 +1,269 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Inkwall.Engine.Core;
+using Inkwall.Engine.Hosting;
+using Inkwall.Engine.Logging;
+using Inkwall.Engine.Physics;
+using Inkwall.Engine.Rendering;
+using Inkwall.Game.Framework;
+using Inkwall.Game.Gameplay;
+using Inkwall.Tools.Levels;
+
+namespace Inkwall.Tools.Bench;
+
+/// <summary>
+/// `bench line-physics`: the physics step on the busiest level's scene after a full-length line (the drawer's
+/// MaxLength) is released onto it, with the line the drawer builds now beside the line as it used to be built
+/// (a circle collider per point plus a capsule edge chain, on a bullet body), in the same run; and the engine's
+/// step against stepping the same library world directly.
+/// </summary>
+public sealed class LinePhysicsBench : IToolCommand
+{
+    private const double StepGoalRatio = 0.5;
+    private const double WrapperGoalRatio = 1.10;
+    private const int Steps = 250;
+
+    public string Name => "bench line-physics";
+
+    public string Summary => "physics step with a full-length line on the busiest level: now vs the old line (goal <= 0.5), wrapper vs library (<= 1.10)";
+
+    public int Run(string[] args)
+    {
+        var rounds = 5;
+        var i = Array.IndexOf(args, "--rounds");
+        if (i >= 0 && (i + 1 >= args.Length || !int.TryParse(args[i + 1], out rounds) || rounds < 1))
+        {
+            Console.Error.WriteLine("bench line-physics: --rounds wants a positive count");
+            return 2;
+        }
+        Log.ConsoleEnabled = false;
+        var levels = LevelsOnDisk.Load(null);
+        if (levels == null || levels.Count == 0)
+        {
+            Console.Error.WriteLine("bench line-physics: no levels");
+            return 1;
+        }
+        using var data = new Inkwall.Engine.Storage.TemporaryDataFolder();
+        {
+            var busiest = LineScene.Busiest(levels.Select(l => l.Name));
+            // Warm-up: the JIT is not measured.
+            Measure(busiest, legacy: false);
+            Measure(busiest, legacy: true);
+            var now = new List<double>();
+            var old = new List<double>();
+            var release = new List<double>();
+            var worst = new List<double>();
+            var wrapper = new List<double>();
+            var library = new List<double>();
+            var points = 0;
+            for (var r = 0; r < rounds; r++)
+            {
+                var a = Measure(busiest, legacy: false);
+                var b = Measure(busiest, legacy: true);
+                var c = Measure(busiest, legacy: false, wrapperOnly: true);
+                now.Add(a.StepMs);
+                release.Add(a.ReleaseMs);
+                worst.Add(a.WorstMs);
+                old.Add(b.StepMs);
+                wrapper.Add(c.WrapperMs);
+                library.Add(c.LibraryMs);
+                points = a.Points;
+            }
+            var ratio = Median(now) / Median(old);
+            var wrap = Median(wrapper.Zip(library, (w, l) => w / l).ToList());
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv, $"bench line-physics: {busiest}, a {points}-point line released, {Steps} steps of 0.02 s, {rounds} rounds (min/median/max ms per step)"));
+            Console.WriteLine(string.Create(inv, $"  line as built now   {MinMedMax(now)}"));
+            Console.WriteLine(string.Create(inv, $"  line as built before {MinMedMax(old)}"));
+            Console.WriteLine(string.Create(inv, $"  release step now    {MinMedMax(release)}   worst step {MinMedMax(worst)}"));
+            Console.WriteLine(string.Create(inv, $"  ratio now/before    {ratio:F2}   goal <= {StepGoalRatio}: {(ratio <= StepGoalRatio ? "met" : "MISSED")}"));
+            Console.WriteLine(string.Create(inv, $"  wrapper step        {MinMedMax(wrapper)}   library step {MinMedMax(library)}"));
+            Console.WriteLine(string.Create(inv, $"  ratio wrapper/library {wrap:F3}   goal <= {WrapperGoalRatio}: {(wrap <= WrapperGoalRatio ? "met" : "MISSED")}"));
+            return ratio <= StepGoalRatio && wrap <= WrapperGoalRatio ? 0 : 1;
+        }
+    }
+
+    private readonly record struct Result(double StepMs, double ReleaseMs, double WorstMs, double WrapperMs, double LibraryMs, int Points);
+
+    private static Result Measure(string level, bool legacy, bool wrapperOnly = false)
+    {
+        using var host = LineScene.NewHost();
+        using var stage = new LevelStage(new LevelTipConfig());
+        if (!stage.Load(level, 1000f))
+            throw new InvalidOperationException("cannot load " + level);
+        host.RunFrames(15, LevelPlayer.FrameTime);
+        var line = LineScene.DrawFullLine(host, stage);
+        if (legacy)
+            line = LineScene.RebuildAsBefore(line);
+        var system = Physics2DSystem.Of(host.World);
+        if (wrapperOnly)
+            return CompareWrapper(system, line.pointsCount);
+        var ticks = system.StepTicks;
+        var steps = system.StepCount;
+        var perStepMs = new List<double>();
+        // The frames from the release on, at 50 steps per second, as the game runs them.
+        while (system.StepCount - steps < Steps)
+        {
+            var t0 = system.StepTicks;
+            host.RunFrame(0.02f);
+            perStepMs.Add((system.StepTicks - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        var stepMs = (system.StepTicks - ticks) * 1000.0 / Stopwatch.Frequency / Steps;
+        if (Environment.GetEnvironmentVariable("INKWALL_BENCH_TRACE") == "1")
+            Console.WriteLine((legacy ? "before " : "now ") + string.Join(" ", perStepMs.Take(60).Select(x => x.ToString("F2", CultureInfo.InvariantCulture))));
+
+        var points = line.pointsCount;
+        stage.Unload();
+        return new Result(stepMs, perStepMs[0], perStepMs.Max(), 0, 0, points);
+    }
+
+    // The wrapper's share while the line falls and lands: each step's whole time against the library's own step
+    // inside it (alternating wrapper and library-only blocks would let the broad phase's periodic work land in
+    // one kind of block more than the other).
+    private static Result CompareWrapper(Physics2DSystem system, int points)
+    {
+        var step0 = system.StepTicks;
+        var lib0 = system.LibraryTicks;
+        for (var k = 0; k < 125; k++)
+            system.OnFixedStep(0.02f);
+        var perStep = 1000.0 / Stopwatch.Frequency / 125;
+        return new Result(0, 0, 0, (system.StepTicks - step0) * perStep, (system.LibraryTicks - lib0) * perStep, points);
+    }
+
+    private static string MinMedMax(List<double> xs) =>
+        string.Create(CultureInfo.InvariantCulture, $"{xs.Min(),7:F3} / {Median(xs),7:F3} / {xs.Max(),7:F3}");
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+}
+
+/// <summary>The scene the line benchmarks share: the busiest level and a full-length line drawn over it.</summary>
+public static class LineScene
+{
+    /// <summary>A host of the level player's screen size, with headless play's options.</summary>
+    public static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(LevelPlayer.ScreenWidth, LevelPlayer.ScreenHeight);
+        GameServices.UseOptions(host.World, GameOptions.Headless);
+        return host;
+    }
+
+    /// <summary>The level with the most colliders once it has run a second.</summary>
+    public static string Busiest(IEnumerable<string> levels)
+    {
+        var best = "";
+        var most = -1;
+        foreach (var name in levels)
+        {
+            using var host = NewHost();
+            using var stage = new LevelStage(new LevelTipConfig());
+            if (!stage.Load(name, 5f))
+                continue;
+            host.RunFrames(60, LevelPlayer.FrameTime);
+            var n = stage.Level!.GetComponentsInChildren<Collider2D>().Count;
+            if (n > most)
+            {
+                most = n;
+                best = name;
+            }
+            stage.Unload();
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Draws a line of the drawer's MaxLength through the real drawer (one point per frame), in rows across the
+    /// top of the view, and releases it. Returns the accepted line.
+    /// </summary>
+    public static Line DrawFullLine(HeadlessHost host, LevelStage stage)
+    {
+        var drawer = stage.Drawer;
+        var path = Path(drawer.MaxLength * 0.995f, drawer.linePointsMinDistance);
+        Vector2 Screen(Vector2 p)
+        {
+            var s = stage.Camera.WorldToScreenPoint(new Vector3(p, 0));
+            return new Vector2(s.X, s.Y);
+        }
+        var s0 = Screen(path[0]);
+        host.Input.Press(s0.X, s0.Y);
+        host.RunFrame(LevelPlayer.FrameTime);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var s = Screen(path[i]);
+            host.Input.Move(s.X, s.Y);
+            host.RunFrame(LevelPlayer.FrameTime);
+        }
+        var line = drawer.currentLine ?? throw new InvalidOperationException("the stroke did not start");
+        host.Input.Release();
+        host.RunFrame(LevelPlayer.FrameTime);
+        if (!stage.LineAccepted)
+            throw new InvalidOperationException($"the full-length line ({line.pointsCount} points) was not accepted");
+        return line;
+    }
+
+    /// <summary>Points one spacing apart along rows 0.3 apart across the top of the view, from the left.</summary>
+    public static List<Vector2> Path(float length, float spacing)
+    {
+        const float left = -2.3f, right = 2.3f, top = 4.0f, gap = 0.3f;
+        var row = right - left;
+        var lap = row + gap;
+        var list = new List<Vector2>();
+        for (var s = 0f; s <= length; s += spacing * 1.0001f)
+        {
+            var k = (int)(s / lap);
+            var r = s - k * lap;
+            var y = top - k * gap;
+            list.Add(r > row
+                ? new Vector2(k % 2 == 0 ? right : left, y - (r - row))
+                : new Vector2(k % 2 == 0 ? left + r : right - r, y));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Replaces an accepted line by the line as the drawer used to build it from the same points: a bullet body
+    /// with one circle collider per point and a capsule edge chain, all colliding.
+    /// </summary>
+    public static Line RebuildAsBefore(Line line)
+    {
+        var go = line.GameObject;
+        var parent = go.Transform.Parent;
+        var before = new GameObject("Line(before)") { Layer = go.Layer, Tag = go.Tag };
+        before.Transform.SetParent(parent, false);
+        before.Transform.Position = Vector3.Zero;
+        var body = before.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.IsBullet = true;
+        body.AngularDrag = 0.05f;
+        var edge = before.AddComponent<EdgeCollider2D>();
+        edge.Friction = 0.6f;
+        edge.EdgeRadius = line.circleColliderRadius;
+        edge.SetPoints(Array.Empty<Vector2>());
+        var renderer = before.AddComponent<LineRenderer>();
+        renderer.UseWorldSpace = false;
+        var copy = before.AddComponent<Line>();
+        copy.circleColliderRadius = line.circleColliderRadius;
+        copy.circleDensity = line.circleDensity;
+        copy.circleFriction = line.circleFriction;
+        copy.lineRenderer = renderer;
+        copy.edgeCollider = edge;
+        copy.rigidBody = body;
+        foreach (var p in line.points)
+        {
+            copy.points.Add(p);
+            copy.pointsCount++;
+            before.AddComponent(new CircleCollider2D { Offset = p, Radius = copy.circleColliderRadius, Density = copy.circleDensity, Friction = copy.circleFriction });
+        }
+        edge.SetPoints(copy.points);
+        renderer.PositionCount = copy.pointsCount;
+        for (var i = 0; i < copy.pointsCount; i++)
+            renderer.SetPosition(i, new Vector3(copy.points[i], 0));
+        EngineObject.DestroyImmediate(go);
+        body.BodyType = RigidbodyType2D.Dynamic;
+        return copy;
+    }
+}
