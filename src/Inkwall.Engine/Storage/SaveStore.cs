@@ -89,6 +89,12 @@ public sealed class SaveStore
             Log.Error($"save: cannot store \"{key}\" ({typeof(T).Name}): {e.Message}");
             return false;
         }
+        // Once in the file's object, a text that cannot be written would make every later write fail.
+        if (!StoreFile.IsWellFormed(key) || StoreFile.FirstBrokenText(node, "$") is not null)
+        {
+            Log.Error($"save: cannot store \"{key}\" ({typeof(T).Name}): a text in it is not valid Unicode (a lone surrogate)");
+            return false;
+        }
         lock (_sync)
         {
             _root[key] = node;

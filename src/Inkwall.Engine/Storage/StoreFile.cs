@@ -27,7 +27,11 @@ public sealed class StoreFile
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    private static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    /// <summary>The largest store file read, in bytes: a real save or settings file is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    // A repeated key is refused while parsing: left to the lazy object it throws later, from every lookup.
+    private static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     public StoreFile(string path, Func<DateTime>? now = null)
     {
@@ -57,6 +61,9 @@ public sealed class StoreFile
         string text;
         try
         {
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+                return Damaged($"the file holds {length} bytes, more than the {MaxFileBytes} a store file may hold");
             text = File.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,14 +77,33 @@ public sealed class StoreFile
         try
         {
             if (JsonNode.Parse(text, null, DocOptions) is JsonObject obj)
-                return obj;
-            reason = "the file does not hold a JSON object";
+            {
+                // A text that is not valid Unicode reads back, but no write of the store could succeed again.
+                if (FirstBrokenText(obj, "$") is not { } at)
+                    return obj;
+                reason = $"the text at {at} is not valid Unicode (a lone surrogate)";
+            }
+            else
+            {
+                reason = "the file does not hold a JSON object";
+            }
         }
         catch (JsonException e)
         {
-            reason = $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}";
+            // The reader names a repeated key but not where it stands.
+            reason = e.Message.StartsWith("Duplicate property", StringComparison.Ordinal)
+                ? $"a key is repeated ({Content.TemplateReader.FirstSentence(e.Message)})"
+                : $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}";
         }
+        catch (InvalidOperationException)
+        {
+            reason = "a text is not valid Unicode (a lone surrogate)";
+        }
+        return Damaged(reason);
+    }
 
+    private JsonObject Damaged(string reason)
+    {
         try
         {
             var moved = AtomicFile.MoveAside(FilePath, Now());
@@ -89,6 +115,54 @@ public sealed class StoreFile
             Report(new StoreLoadProblem(FilePath, null, $"{reason}; could not move it aside ({e.Message})"));
         }
         return new JsonObject();
+    }
+
+    /// <summary>The path of the first key or text below <paramref name="node"/> that cannot be written as UTF-8, or null.</summary>
+    public static string? FirstBrokenText(JsonNode? node, string where)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    if (!IsWellFormed(key))
+                        return where;
+                    if (FirstBrokenText(value, where + "." + key) is { } inner)
+                        return inner;
+                }
+                return null;
+            case JsonArray a:
+                for (var i = 0; i < a.Count; i++)
+                {
+                    if (FirstBrokenText(a[i], $"{where}[{i}]") is { } inner)
+                        return inner;
+                }
+                return null;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                try
+                {
+                    return IsWellFormed(v.GetValue<string>()) ? null : where;
+                }
+                catch (InvalidOperationException)
+                {
+                    return where;
+                }
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>False when <paramref name="s"/> holds a surrogate without its partner.</summary>
+    public static bool IsWellFormed(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                i++;
+            else if (char.IsSurrogate(s[i]))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Writes <paramref name="root"/> atomically. False (with a logged error) when it could not be written.</summary>
@@ -104,7 +178,7 @@ public sealed class StoreFile
             AtomicFile.WriteAllText(FilePath, root.ToJsonString(JsonOptions));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Error($"storage: could not write {FilePath}: {e.Message}");
             return false;

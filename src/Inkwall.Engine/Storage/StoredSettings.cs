@@ -161,6 +161,12 @@ public sealed class StoredSettings
     private void Put(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Kept, a text that cannot be written would make every later save fail.
+        if (!StoreFile.IsWellFormed(key) || (e.S != null && !StoreFile.IsWellFormed(e.S)))
+        {
+            Log.Error($"settings: not storing \"{key}\": a text in it is not valid Unicode (a lone surrogate)");
+            return;
+        }
         lock (_sync)
         {
             _values[key] = e;

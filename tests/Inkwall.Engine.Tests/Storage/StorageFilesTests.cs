@@ -72,6 +72,13 @@ public sealed class StorageFilesTests : IDisposable
     [InlineData("[1, 2, 3]", "not hold a JSON object")]
     [InlineData("", "line 1")]
     [InlineData("\u0000\u0001garbage", "line 1")]
+    [InlineData("{\"counter\":1,\"counter\":2}", "a key is repeated")]
+    [InlineData("{\"Storage_UserData\": {\"Key\": 1},\n \"Storage_UserData\": {\"Key\": 2}}", "a key is repeated")]
+    [InlineData("{\"BuildDefault_UserData1\": true, \"BuildDefault_UserData1\": true}", "a key is repeated")]
+    [InlineData("{\"Storage_UserData\": {\"Key\": 1, \"Key\": 2}}", "a key is repeated")]
+    [InlineData("{\"name\": \"\\ud800\"}", "not valid Unicode")]
+    [InlineData("{\"list\": [\"ok\", {\"\\udc00x\": 1}]}", "not valid Unicode")]
+    [InlineData("{\"\\ud800\": 1}", "not valid Unicode")]
     public void An_unreadable_save_file_is_kept_aside_reported_and_not_overwritten(string content, string reasonPart)
     {
         var path = PathOf("save.json");
@@ -102,6 +109,62 @@ public sealed class StorageFilesTests : IDisposable
         Assert.True(save.Set("fresh", true));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.True(new SaveStore(path).Get("fresh", false));
+    }
+
+    [Theory]
+    [InlineData("{\"a\":{\"int\":1,\"int\":2}}", "a key is repeated")]
+    [InlineData("{\"a\":{\"int\":1},\"a\":{\"int\":2}}", "a key is repeated")]
+    [InlineData("{\"a\":{\"string\":\"\\ud800\"}}", "not valid Unicode")]
+    [InlineData("{\"a\":{\"odd\":[\"\\udfff\"]}}", "not valid Unicode")]
+    public void A_damaged_settings_file_is_kept_aside_and_later_saves_work(string content, string reasonPart)
+    {
+        var path = PathOf("settings.json");
+        File.WriteAllText(path, content);
+        using var log = Log.Capture();
+
+        var settings = new StoredSettings(path);
+
+        Assert.Contains(reasonPart, settings.LastLoadProblem!.Message);
+        Assert.Equal(content, File.ReadAllText(settings.LastLoadProblem.MovedTo!));
+        Assert.False(settings.HasKey("a"));
+        settings.SetInt("b", 2);
+        Assert.True(settings.Save());
+        Assert.Equal(2, new StoredSettings(path).GetInt("b"));
+    }
+
+    [Fact]
+    public void A_store_file_larger_than_any_real_one_is_kept_aside_unread()
+    {
+        var path = PathOf("save.json");
+        File.WriteAllText(path, "{\"pad\": \"" + new string('x', (int)StoreFile.MaxFileBytes) + "\"}");
+        using var log = Log.Capture();
+
+        var save = new SaveStore(path);
+
+        Assert.Contains("more than the", save.LastLoadProblem!.Message);
+        Assert.True(File.Exists(save.LastLoadProblem.MovedTo));
+        Assert.True(save.Set("fresh", 1));
+    }
+
+    [Fact]
+    public void A_text_that_cannot_be_written_is_refused_and_later_writes_still_work()
+    {
+        var save = SaveStore.InFolder(_folder.Path);
+        var settings = StoredSettings.InFolder(_folder.Path);
+        using var log = Log.Capture();
+
+        Assert.True(save.Set("name", "bad\ud800"));
+        Assert.False(save.Set("bad\udc00", 1));
+        settings.SetString("name", "\ud800");
+        settings.SetInt("\udbff", 1);
+
+        Assert.Equal("bad\ufffd", save.Get("name", ""));
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("lone surrogate")));
+        Assert.True(save.Set("level", 3));
+        settings.SetInt("level", 4);
+        Assert.True(settings.Save());
+        Assert.Equal(new[] { "name", "level" }, new SaveStore(save.FilePath).Keys);
+        Assert.False(new StoredSettings(settings.FilePath).HasKey("name"));
     }
 
     [Fact]
