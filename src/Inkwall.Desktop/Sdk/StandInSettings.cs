@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.Storage;
 
 namespace Inkwall.Desktop.Sdk;
 
@@ -13,6 +14,9 @@ namespace Inkwall.Desktop.Sdk;
 public sealed class StandInSettings
 {
     public const string FileName = "sdk.json";
+
+    /// <summary>The largest sdk.json read, in bytes: a real one is a few hundred.</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
     /// <summary>The fetched online parameters by key, or null when nothing was fetched.</summary>
     public IReadOnlyDictionary<string, JsonNode?>? Online { get; private set; }
@@ -46,12 +50,24 @@ public sealed class StandInSettings
                 Log.Warning($"stand-in SDK: no {FileName} at {path}; no online parameters fetched, default behaviour");
                 return s;
             }
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                Log.Warning($"stand-in SDK: {path} holds {length} bytes, more than the {MaxFileBytes} a settings file may; no online parameters fetched, default behaviour");
+                return s;
+            }
             // A repeated key is refused here: left to the lazy object it would throw later, outside this guard.
             root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warning($"stand-in SDK: {path} is not readable JSON ({e.Message}); no online parameters fetched, default behaviour");
+            return s;
+        }
+        // A lone surrogate reads, but any later write or log of that text would throw.
+        if (root != null && StoreFile.FirstBrokenText(root, "$") is { } broken)
+        {
+            Log.Warning($"stand-in SDK: {path} holds a text that is not valid Unicode at {broken}; no online parameters fetched, default behaviour");
             return s;
         }
         if (root == null)
