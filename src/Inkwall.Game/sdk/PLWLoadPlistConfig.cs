@@ -30,6 +30,8 @@ public static class PLWLoadPlistConfig
         byte[] bytes;
         try
         {
+            if (TooLarge(configPath))
+                return Array.Empty<PlayerPrefPair>();
             bytes = File.ReadAllBytes(configPath);
         }
         catch (Exception e)
@@ -52,6 +54,8 @@ public static class PLWLoadPlistConfig
         byte[] bytes;
         try
         {
+            if (TooLarge(path))
+                return Array.Empty<PlayerPrefPair>();
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e)
@@ -62,32 +66,52 @@ public static class PLWLoadPlistConfig
         return Entries(bytes, configPath);
     }
 
+    private static bool TooLarge(string path)
+    {
+        var length = new FileInfo(path).Length;
+        if (length <= PlistShape.MaxFileBytes)
+            return false;
+        PLWDebugger.LogError($"{path} holds {length} bytes, more than the {PlistShape.MaxFileBytes} a configuration list may; not read");
+        return true;
+    }
+
     // A truncated, binary-garbage or wrong-shaped list is an error line and no entries, never an exception.
     internal static PlayerPrefPair[] Entries(byte[] bytes, string name)
     {
-        NSObject root;
+        // The reader allocates what a damaged file claims and recurses as deep as it nests: check first.
+        var form = PlistShape.Check(bytes, out var problem);
+        if (form == null)
+        {
+            PLWDebugger.LogError(name + " is not a property list: " + problem);
+            return Array.Empty<PlayerPrefPair>();
+        }
         try
         {
-            root = PropertyListParser.Parse(bytes);
+            var root = form switch
+            {
+                PlistShape.Form.Binary => BinaryPropertyListParser.Parse(bytes),
+                PlistShape.Form.Xml => XmlPropertyListParser.Parse(bytes),
+                _ => ASCIIPropertyListParser.Parse(bytes),
+            };
+            if (root is not NSDictionary dict)
+            {
+                PLWDebugger.LogError(name + " does not hold a dictionary at its top level");
+                return Array.Empty<PlayerPrefPair>();
+            }
+            var list = new List<PlayerPrefPair>(dict.Count);
+            foreach (var kv in dict)
+            {
+                object? value = kv.Value?.ToObject();
+                if (value is double d)
+                    value = (float)d;
+                list.Add(new PlayerPrefPair { Key = kv.Key, Value = value });
+            }
+            return list.ToArray();
         }
         catch (Exception e)
         {
             PLWDebugger.LogError(name + " is not a property list: " + e.Message);
             return Array.Empty<PlayerPrefPair>();
         }
-        if (root is not NSDictionary dict)
-        {
-            PLWDebugger.LogError(name + " does not hold a dictionary at its top level");
-            return Array.Empty<PlayerPrefPair>();
-        }
-        var list = new List<PlayerPrefPair>(dict.Count);
-        foreach (var kv in dict)
-        {
-            object? value = kv.Value?.ToObject();
-            if (value is double d)
-                value = (float)d;
-            list.Add(new PlayerPrefPair { Key = kv.Key, Value = value });
-        }
-        return list.ToArray();
     }
 }

@@ -54,6 +54,28 @@ public sealed class SdkConfigTests : IDisposable
     }
 
     [Fact]
+    public void EachSkippedLineIsAWarningWithFileAndLine()
+    {
+        WriteProperties("GB", "app_name=x\npko_url_privacy=https://example.org/p?a=b&c=d\n\na=b=c\nok=1");
+        var path = Path.Combine(_dir, "Configs", "GB", "plw_config.properties");
+
+        var table = PLWProperties.Load(path)!;
+
+        Assert.Equal(new[] { "app_name", "ok" }, table.Keys);
+        Assert.Equal(
+            new[] { $"{path}, line 2: more than one \"=\", the line is skipped", $"{path}, line 4: more than one \"=\", the line is skipped" },
+            _log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void APropertiesFileLargerThanAnyRealOneIsRefusedWithOneLine()
+    {
+        WriteProperties("GB", "app_name=" + new string('x', (int)PLWProperties.MaxFileBytes));
+        Assert.Empty(PLWLoadPropertiesConfig.GetPelkoConfig(AppChannel.GooglePlay));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("more than the"));
+    }
+
+    [Fact]
     public void UnreadablePropertiesFileIsNoTable()
     {
         Assert.Null(PLWProperties.Load(Path.Combine(_dir, "missing.properties")));
@@ -193,6 +215,79 @@ public sealed class SdkConfigTests : IDisposable
         var entries = PLWLoadConfig.ParseiOSConfig();
         Assert.True(entries.Length == 0, what);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[Error] " + PlistPath()));
+    }
+
+    /// <summary>A binary list of the given objects (one-byte offsets and references, object 0 on top).</summary>
+    private static byte[] Bplist(params byte[][] objects)
+    {
+        var body = new List<byte>("bplist00"u8.ToArray());
+        var offsets = new List<byte>();
+        foreach (var o in objects)
+        {
+            offsets.Add((byte)body.Count);
+            body.AddRange(o);
+        }
+        var table = body.Count;
+        body.AddRange(offsets);
+        body.AddRange(new byte[] { 0, 0, 0, 0, 0, 0, 1, 1 });
+        body.AddRange(BigEndian((ulong)objects.Length));
+        body.AddRange(BigEndian(0));
+        body.AddRange(BigEndian((ulong)table));
+        return body.ToArray();
+    }
+
+    private static byte[] BigEndian(ulong v) => Enumerable.Range(0, 8).Select(i => (byte)(v >> (56 - 8 * i))).ToArray();
+
+    public static TheoryData<string, byte[]> HostilePlists => new()
+    {
+        { "an array holding itself", Bplist(new byte[] { 0xA1, 0 }) },
+        { "a dictionary holding itself", Bplist(new byte[] { 0xD1, 1, 0 }, new byte[] { 0x51, (byte)'a' }) },
+        { "a ring of two arrays", Bplist(new byte[] { 0xA1, 1 }, new byte[] { 0xA1, 0 }) },
+        { "a ring below the top", Bplist(new byte[] { 0xD1, 1, 2 }, new byte[] { 0x51, (byte)'a' }, new byte[] { 0xA2, 1, 2 }) },
+        { "an array claiming 2^60 entries", Bplist(new byte[] { 0xAF, 0x13, 0x10, 0, 0, 0, 0, 0, 0, 0 }) },
+        { "a reference past the objects", Bplist(new byte[] { 0xA1, 9 }) },
+        { "a text claiming a huge length", Bplist(new byte[] { 0x5F, 0x12, 0x7f, 0xff, 0xff, 0xff }) },
+        { "a shared array doubling 40 times", Bplist(Enumerable.Range(0, 40).Select(i => new byte[] { 0xA2, (byte)(i + 1), (byte)(i + 1) }).Append(new byte[] { 0x09 }).ToArray()) },
+        { "a huge object count", Bplist(new byte[] { 0x09 })[..^24].Concat(BigEndian(ulong.MaxValue / 2)).Concat(BigEndian(0)).Concat(BigEndian(9)).ToArray() },
+        { "100,000 nested XML arrays", System.Text.Encoding.UTF8.GetBytes("<?xml version=\"1.0\"?><plist><dict><key>a</key>" + string.Concat(Enumerable.Repeat("<array>", 100_000)) + string.Concat(Enumerable.Repeat("</array>", 100_000)) + "</dict></plist>") },
+        { "100,000 nested text arrays", System.Text.Encoding.UTF8.GetBytes("{a = " + new string('(', 100_000) + new string(')', 100_000) + ";}") },
+        { "100,000 nested text dictionaries", System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("{a=", 100_000)) + "b" + string.Concat(Enumerable.Repeat(";}", 100_000))) },
+        { "entities doubling", System.Text.Encoding.UTF8.GetBytes("<?xml version=\"1.0\"?><!DOCTYPE plist [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\"><!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\">]><plist><dict><key>k</key><string>&c;&c;&c;</string></dict></plist>") },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostilePlists))]
+    public void HostilePropertyListIsAnErrorLineAndNoEntries(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(PlistPath(), bytes);
+        var entries = PLWLoadConfig.ParseiOSConfig();
+        Assert.True(entries.Length == 0, what);
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("[Error] " + PlistPath()));
+    }
+
+    [Fact]
+    public void EveryCutOfARealListIsAnErrorOrItsEntries()
+    {
+        var dict = new NSDictionary();
+        foreach (var key in new[] { "app_name", "package_name", "um_app_key", "channel", "ga_key", "ad_appid", "ad_reward_id", "pko_url_privacy" })
+            dict.Add(key, new NSString(key + "-value-0123456789"));
+        var ms = new MemoryStream();
+        BinaryPropertyListWriter.Write(ms, dict);
+        var good = ms.ToArray();
+        for (var cut = 0; cut <= good.Length; cut++)
+        {
+            var entries = PLWLoadPlistConfig.Entries(good[..cut], "cut");
+            Assert.True(cut == good.Length ? entries.Length == 8 : entries.Length == 0, $"cut at {cut}");
+        }
+    }
+
+    [Fact]
+    public void APropertyListLargerThanAnyRealOneIsRefused()
+    {
+        var path = PlistPath();
+        File.WriteAllBytes(path, new byte[PlistShape.MaxFileBytes + 1]);
+        Assert.Empty(PLWLoadConfig.ParseiOSConfig());
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("more than the"));
     }
 
     [Fact]
