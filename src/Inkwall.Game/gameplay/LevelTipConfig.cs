@@ -39,15 +39,21 @@ public sealed class LevelTipConfig
     [JsonIgnore]
     public string? FilePath { get; set; }
 
+    /// <summary>The largest asset file read, in bytes: the shipped one, 92 lines of a few dozen points, is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public bool GetLvCfg(string name, [NotNullWhen(true)] out LvTipCfg? cfg)
     {
         FillDic();
-        return lvTipCfgDic.TryGetValue(name, out cfg);
+        cfg = null;
+        return name != null && lvTipCfgDic.TryGetValue(name, out cfg);
     }
 
     /// <summary>Stores <paramref name="cfg"/> under <paramref name="name"/>: an existing entry is replaced where it stands.</summary>
     public void SetlvTipCfgs(string name, LvTipCfg cfg)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(cfg);
         FillDic();
         if (lvTipCfgDic.TryGetValue(name, out var old))
         {
@@ -71,11 +77,12 @@ public sealed class LevelTipConfig
 
     private void FillDic()
     {
+        lvTipCfgs ??= new List<LvTipCfg>();
         if (lvTipCfgDic.Count > 0)
             return;
         foreach (var c in lvTipCfgs)
         {
-            if (c != null)
+            if (c?.LvName != null)
                 lvTipCfgDic[c.LvName] = c;
         }
     }
@@ -89,14 +96,36 @@ public sealed class LevelTipConfig
         {
             var cfg = JsonSerializer.Deserialize<LevelTipConfig>(json, Json);
             if (cfg == null)
+            {
                 LogTool.LogError($"hint asset {where} is empty");
-            else
-                cfg.lvTipCfgs.RemoveAll(c => c == null);
+                return null;
+            }
+            cfg.lvTipCfgs ??= new List<LvTipCfg>();
+            var kept = new List<LvTipCfg>(cfg.lvTipCfgs.Count);
+            for (var i = 0; i < cfg.lvTipCfgs.Count; i++)
+            {
+                var c = cfg.lvTipCfgs[i];
+                var problem = c == null ? "is null"
+                    : c.LvName == null ? "has no LvName"
+                    : !StoreFile.IsWellFormed(c.LvName) ? "has an LvName that is not valid Unicode"
+                    : c.linePoints == null ? "has no linePoints"
+                    : null;
+                if (problem == null)
+                    kept.Add(c!);
+                else if (c != null)
+                    LogTool.LogError($"hint asset {where}: entry {i} {problem}; skipped");
+            }
+            cfg.lvTipCfgs = kept;
             return cfg;
         }
         catch (JsonException e)
         {
             LogTool.LogError($"hint asset {where} is malformed (line {(e.LineNumber ?? 0) + 1}): {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            LogTool.LogError($"hint asset {where} is malformed: {e.Message}");
             return null;
         }
     }
@@ -110,7 +139,11 @@ public sealed class LevelTipConfig
         {
             try
             {
-                cfg = FromJson(File.ReadAllText(file), file);
+                var length = new FileInfo(file).Length;
+                if (length > MaxFileBytes)
+                    LogTool.LogError($"hint asset {file} holds {length} bytes, more than the {MaxFileBytes} a hint asset may; not read");
+                else
+                    cfg = FromJson(File.ReadAllText(file), file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -136,7 +169,7 @@ public sealed class LevelTipConfig
             AtomicFile.WriteAllText(FilePath, ToJson() + "\n");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             LogTool.LogError($"hint asset {FilePath} cannot be written: {e.Message}");
             return false;
@@ -156,7 +189,11 @@ public sealed class LevelTipConfig
             {
                 if (n >= 3 || reader.TokenType != JsonTokenType.Number)
                     throw new JsonException("a point is [x, y] or [x, y, z]");
-                v[n++] = reader.GetSingle();
+                // Past float's range the reader gives infinity, which no line can be drawn through or saved.
+                var x = reader.GetSingle();
+                if (!float.IsFinite(x))
+                    throw new JsonException($"a point's coordinate {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} is not a finite float");
+                v[n++] = x;
             }
             if (n < 2)
                 throw new JsonException("a point is [x, y] or [x, y, z]");

@@ -34,6 +34,76 @@ public sealed class LevelTipConfigTests
         Assert.Equal(9, b.linePoints[0].Y);
     }
 
+    public static TheoryData<string, string[]?, string> DamagedAssets => new()
+    {
+        { "{\"lvTipCfgs\": null}", Array.Empty<string>(), "" },
+        { "{\"lvTipCfgs\": [{\"LvName\": null, \"linePoints\": [[0, 0]]}, {\"LvName\": \"B\", \"linePoints\": [[0, 0]]}]}", new[] { "B" }, "entry 0 has no LvName" },
+        { "{\"lvTipCfgs\": [{\"LvName\": \"A\", \"linePoints\": null}]}", Array.Empty<string>(), "entry 0 has no linePoints" },
+        { "{\"lvTipCfgs\": [null, {\"LvName\": \"A\"}]}", new[] { "A" }, "" },
+        { "{\"lvTipCfgs\": [{\"LvName\": \"A\", \"linePoints\": [[1e39, 0]]}]}", null, "1e39 is not a finite float" },
+        { "{\"lvTipCfgs\": [{\"LvName\": \"A\", \"linePoints\": [[0, -1e400, 0]]}]}", null, "line 1" },
+        { "{\"lvTipCfgs\": [{\"LvName\": \"\\ud800\", \"linePoints\": [[0, 0]]}]}", null, "malformed" },
+        { "{\"lvTipCfgs\": [{\"LvName\": 5}]}", null, "malformed" },
+        { "{\"lvTipCfgs\": {\"LvName\": \"A\"}}", null, "malformed" },
+        { "{\"isDebug\": null}", null, "malformed" },
+        { "null", null, "empty" },
+        { "{\"lvTipCfgs\": " + new string('[', 200) + new string(']', 200) + "}", null, "malformed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAssets))]
+    public void A_damaged_asset_loads_what_is_sound_and_saves_again(string json, string[]? names, string error)
+    {
+        using var log = Log.Capture();
+        var cfg = LevelTipConfig.FromJson(json, "tips.json");
+
+        if (names == null)
+        {
+            Assert.Null(cfg);
+        }
+        else
+        {
+            Assert.Equal(names, cfg!.lvTipCfgs.Select(c => c.LvName));
+            Assert.False(cfg.GetLvCfg(null!, out _));
+            Assert.Equal(names.Length > 0, cfg.GetLvCfg("A", out _) || cfg.GetLvCfg("B", out _));
+            Assert.NotNull(LevelTipConfig.FromJson(cfg.ToJson(), "again"));
+        }
+        if (error.Length > 0)
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("tips.json") && e.Message.Contains(error));
+    }
+
+    [Fact]
+    public void A_hint_asset_larger_than_any_real_one_is_refused_and_a_failed_save_is_logged()
+    {
+        var dir = Directory.CreateTempSubdirectory("inkwall-tips-").FullName;
+        try
+        {
+            var previous = Inkwall.Engine.Content.Resources.AssetsRoot;
+            Directory.CreateDirectory(Path.Combine(dir, "Resources", "Configs"));
+            File.WriteAllText(Path.Combine(dir, "Resources", "Configs", "Big.json"), "{\"lvTipCfgs\": [" + new string(' ', (int)LevelTipConfig.MaxFileBytes) + "]}");
+            Inkwall.Engine.Content.Resources.AssetsRoot = dir;
+            try
+            {
+                using var log = Log.Capture();
+                var cfg = LevelTipConfig.Load("Configs/Big");
+                Assert.Empty(cfg.lvTipCfgs);
+                Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("more than the"));
+
+                cfg.lvTipCfgs.Add(new LvTipCfg { LvName = "A", linePoints = new[] { new Vector3(float.PositiveInfinity, 0, 0) } });
+                Assert.False(cfg.Save());
+                Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be written"));
+            }
+            finally
+            {
+                Inkwall.Engine.Content.Resources.AssetsRoot = previous;
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void JsonRoundTripsAndBadJsonIsRefused()
     {
