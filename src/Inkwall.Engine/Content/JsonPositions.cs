@@ -52,6 +52,19 @@ internal sealed class JsonPositions
         return i <= 0 ? "" : path[..i];
     }
 
+    // A key that is not valid text (a lone surrogate) gets no path of its own; its parent still has one.
+    private static string NameOf(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            return "\uFFFD";
+        }
+    }
+
     private void Index(byte[] bytes)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -62,7 +75,7 @@ internal sealed class JsonPositions
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    property = reader.GetString();
+                    property = NameOf(ref reader);
                     _offsets.TryAdd(stack.Peek().Path + "." + property, reader.TokenStartIndex);
                     continue;
                 case JsonTokenType.EndObject:

@@ -204,8 +204,10 @@ public static class Resources
         }
         try
         {
-            var text = File.ReadAllText(file);
-            var proto = TemplateReader.Read(norm, file, text, nested => LoadTemplate(nested, quiet: false));
+            var text = ReadTemplateText(norm, file, keep: false);
+            if (text == null)
+                return null;
+            var proto = TemplateReader.Read(norm, file, text, new TemplateBuild(norm), LoadPrototype);
             if (proto != null)
                 Cache[key] = proto;
             return proto;
@@ -220,6 +222,79 @@ public static class Resources
         {
             Loading.Remove(norm);
         }
+    }
+
+    /// <summary>The largest template file read, in bytes; the largest real one is a few dozen kilobytes.</summary>
+    public const long MaxTemplateBytes = 4 << 20;
+
+    private static GameObject? LoadPrototype(string path) => LoadTemplate(path, quiet: false);
+
+    /// <summary>
+    /// A fresh detached copy of the template at <paramref name="path"/>, built in place for a template that nests
+    /// it (so a chain of nested templates costs what it makes, not the sum of every link's own tree), or null with
+    /// the reason logged. Counts against <paramref name="build"/>.
+    /// </summary>
+    internal static GameObject? BuildNested(string path, TemplateBuild build)
+    {
+        var norm = Normalize(path);
+        if (norm == null)
+            return null;
+        if (Cache.TryGetValue("tpl:" + norm, out var hit) && build.Count(CountObjects((GameObject)hit)))
+            return ObjectCopier.CopyTree((GameObject)hit);
+        if (build.OverBudget)
+            return null;
+        var file = FileOf(norm, ".json");
+        if (!File.Exists(file))
+        {
+            Log.Error($"resource '{path}' not found ({file})");
+            return null;
+        }
+        if (Loading.Contains(norm))
+        {
+            Log.Error($"template '{norm}' includes itself (through nested templates)");
+            return null;
+        }
+        if (Loading.Count >= TemplateBuild.MaxNesting)
+        {
+            Log.Error($"template '{norm}' is nested more than {TemplateBuild.MaxNesting} templates deep; not built");
+            return null;
+        }
+        Loading.Add(norm);
+        try
+        {
+            var text = ReadTemplateText(norm, file, keep: true);
+            return text == null ? null : TemplateReader.Read(norm, file, text, build, LoadPrototype);
+        }
+        finally
+        {
+            Loading.Remove(norm);
+        }
+    }
+
+    private static int CountObjects(GameObject go)
+    {
+        var n = 1;
+        foreach (var c in go.Transform.Children)
+            n += CountObjects(c.GameObject);
+        return n;
+    }
+
+    // A template nested in others (and not loaded itself) is built from its text at every use: keep that.
+    private static string? ReadTemplateText(string norm, string file, bool keep)
+    {
+        var key = "src:" + norm;
+        if (Cache.TryGetValue(key, out var hit))
+            return (string)hit;
+        var length = new FileInfo(file).Length;
+        if (length > MaxTemplateBytes)
+        {
+            Log.Error($"template '{norm}' ({file}) holds {length} bytes, more than the {MaxTemplateBytes} a template may; not read");
+            return null;
+        }
+        var text = File.ReadAllText(file);
+        if (keep)
+            Cache[key] = text;
+        return text;
     }
 
     /// <summary>Slash-separated resource path, or null (logged) when it is empty or leaves the resources folder.</summary>

@@ -17,7 +17,7 @@ internal sealed class TemplateReader
 
     private readonly string _resource;
     private readonly string _file;
-    private readonly Func<string, GameObject?> _loadNested;
+    private readonly TemplateBuild _build;
     private readonly List<Action> _deferred = new();
     private readonly TemplateValues _values;
     private GameObject? _root;
@@ -25,19 +25,28 @@ internal sealed class TemplateReader
     private readonly string _text;
     private JsonPositions? _positions;
 
-    private TemplateReader(string resource, string file, string text, Func<string, GameObject?> loadNested)
+    // Objects this file made itself, and the roots of the nested templates it built: an object below a nested
+    // root (and not made here) came from that template.
+    private readonly HashSet<GameObject> _ownObjects = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<GameObject> _nestedRoots = new(ReferenceEqualityComparer.Instance);
+
+    private TemplateReader(string resource, string file, string text, TemplateBuild build, Func<string, GameObject?> loadPrototype)
     {
         _text = text;
         _resource = resource;
         _file = file;
-        _loadNested = loadNested;
-        _values = new TemplateValues(Resolve, loadNested);
+        _build = build;
+        _values = new TemplateValues(Resolve, loadPrototype);
     }
 
     public int ErrorCount { get; private set; }
 
-    /// <summary>Reads a template; null (with a logged error naming line and position) when the JSON is malformed.</summary>
-    public static GameObject? Read(string resource, string file, string text, Func<string, GameObject?> loadNested)
+    /// <summary>
+    /// Reads a template; null (with a logged error naming line and position) when the JSON is malformed.
+    /// Nested templates are built in place through <paramref name="build"/>; <paramref name="loadPrototype"/> gives
+    /// the shared prototype a field that holds a template refers to.
+    /// </summary>
+    public static GameObject? Read(string resource, string file, string text, TemplateBuild build, Func<string, GameObject?> loadPrototype)
     {
         JsonDocument doc;
         try
@@ -56,7 +65,7 @@ internal sealed class TemplateReader
                 Log.Error($"template '{resource}' ({file}): the file must hold one object, found {doc.RootElement.ValueKind}");
                 return null;
             }
-            var reader = new TemplateReader(resource, file, text, loadNested);
+            var reader = new TemplateReader(resource, file, text, build, loadPrototype);
             var root = reader.BuildNode(doc.RootElement, null, "$");
             foreach (var a in reader._deferred)
                 a();
@@ -77,28 +86,38 @@ internal sealed class TemplateReader
         return _positions.Describe(where) is { } pos ? $"{_file}, {pos}" : _file;
     }
 
-    private GameObject BuildNode(JsonElement node, GameObject? parent, string where)
+    /// <summary>The object built from <paramref name="node"/>, or null when nothing could be (logged).</summary>
+    private GameObject? BuildNode(JsonElement node, GameObject? parent, string where)
     {
-        GameObject go;
-        if (node.TryGetProperty("template", out var tp))
+        if (_build.OverBudget)
+            return null;
+        GameObject? go = null;
+        Guard(where, () =>
         {
-            var name = tp.ValueKind == JsonValueKind.String ? tp.GetString()! : "";
-            var proto = name.Length > 0 ? _loadNested(name) : null;
-            if (proto == null)
+            if (JsonKeys.TryGet(node, "template", out var tp))
             {
-                Error($"{where}.template", $"nested template '{name}' could not be loaded");
-                go = new GameObject(name.Split('/', '\\').Last(), false, null);
+                var name = tp.ValueKind == JsonValueKind.String ? tp.GetString()! : "";
+                var nested = name.Length > 0 ? Resources.BuildNested(name, _build) : null;
+                if (nested == null && _build.OverBudget)
+                    return;
+                if (nested == null)
+                {
+                    Error($"{where}.template", $"nested template '{name}' could not be loaded");
+                    go = NewObject(name.Split('/', '\\').Last(), false, where);
+                }
+                else
+                {
+                    go = nested;
+                    _nestedRoots.Add(go);
+                }
             }
             else
             {
-                go = ObjectCopier.CopyTree(proto);
-                MarkNested(go);
+                go = NewObject("GameObject", JsonKeys.TryGet(node, "rect", out _), where);
             }
-        }
-        else
-        {
-            go = new GameObject("GameObject", node.TryGetProperty("rect", out _), null);
-        }
+        });
+        if (go == null)
+            return null;
         if (parent != null)
             go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         _root ??= go;
@@ -106,13 +125,62 @@ internal sealed class TemplateReader
         return go;
     }
 
+    private GameObject? NewObject(string name, bool ui, string where)
+    {
+        if (!_build.Count(1))
+            return null;
+        var go = new GameObject(name, ui, null);
+        _ownObjects.Add(go);
+        return go;
+    }
+
+    /// <summary>Runs one member's part of the build; whatever it throws is that member's error, and the rest goes on.</summary>
+    private void Guard(string at, Action part)
+    {
+        try
+        {
+            part();
+        }
+        catch (TemplateValueException e)
+        {
+            Error(at, e.Message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Error(at, $"cannot be read: {FirstSentence(e.Message)}");
+        }
+    }
+
+    /// <summary>The key's name, or false (logged at <paramref name="where"/>) when it is not valid text.</summary>
+    private bool TryName(JsonProperty p, string where, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // The position index names such a key U+FFFD as well.
+            Error(where + ".\uFFFD", "a key is not valid text (a lone surrogate); it is skipped");
+            name = "";
+            return false;
+        }
+    }
+
     private void ApplyNode(GameObject go, JsonElement node, string where, bool allowChildren)
     {
         foreach (var p in node.EnumerateObject())
         {
-            var at = $"{where}.{p.Name}";
-            var v = p.Value;
-            switch (p.Name)
+            if (TryName(p, where, out var key))
+                Guard($"{where}.{key}", () => ApplyKey(go, key, p.Value, $"{where}.{key}", allowChildren));
+        }
+    }
+
+    private void ApplyKey(GameObject go, string key, JsonElement v, string at, bool allowChildren)
+    {
+        {
+            switch (key)
             {
                 case "name":
                     if (v.ValueKind == JsonValueKind.String)
@@ -147,7 +215,7 @@ internal sealed class TemplateReader
                     break;
                 case "transform":
                 case "rect":
-                    ApplyTransform(go, v, at, p.Name == "rect");
+                    ApplyTransform(go, v, at, key == "rect");
                     break;
                 case "components":
                     ApplyComponents(go, v, at);
@@ -180,8 +248,8 @@ internal sealed class TemplateReader
                 case "path":
                     break;
                 default:
-                    if (!p.Name.StartsWith('$'))
-                        Error(at, $"unknown key '{p.Name}' (known: {string.Join(", ", NodeKeys)})");
+                    if (!key.StartsWith('$'))
+                        Error(at, $"unknown key '{key}' (known: {string.Join(", ", NodeKeys)})");
                     break;
             }
         }
@@ -198,19 +266,25 @@ internal sealed class TemplateReader
         foreach (var o in list.EnumerateArray())
         {
             var at = $"{where}[{i++}]";
-            if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("path", out var pp) || pp.ValueKind != JsonValueKind.String)
-            {
-                Error(at, "an override needs a \"path\" below the nested template's root");
-                continue;
-            }
-            var target = pp.GetString()!.Length == 0 ? go : go.Transform.Find(pp.GetString()!)?.GameObject;
-            if (target == null)
-            {
-                Error($"{at}.path", $"no object at \"{pp.GetString()}\" in the nested template");
-                continue;
-            }
-            ApplyNode(target, o, at, allowChildren: false);
+            Guard(at, () => ApplyOverride(go, o, at));
         }
+    }
+
+    private void ApplyOverride(GameObject go, JsonElement o, string at)
+    {
+        if (o.ValueKind != JsonValueKind.Object || !JsonKeys.TryGet(o, "path", out var pp) || pp.ValueKind != JsonValueKind.String)
+        {
+            Error(at, "an override needs a \"path\" below the nested template's root");
+            return;
+        }
+        var path = pp.GetString()!;
+        var target = path.Length == 0 ? go : go.Transform.Find(path)?.GameObject;
+        if (target == null)
+        {
+            Error($"{at}.path", $"no object at \"{path}\" in the nested template");
+            return;
+        }
+        ApplyNode(target, o, at, allowChildren: false);
     }
 
     private void ApplyTransform(GameObject go, JsonElement t, string where, bool rect)
@@ -228,8 +302,15 @@ internal sealed class TemplateReader
         }
         foreach (var p in t.EnumerateObject())
         {
-            var at = $"{where}.{p.Name}";
-            try
+            if (TryName(p, where, out var key))
+                Guard($"{where}.{key}", () => ApplyTransformKey(go, rt, key, p.Value, $"{where}.{key}"));
+        }
+    }
+
+    private void ApplyTransformKey(GameObject go, RectTransform? rt, string key, JsonElement value, string at)
+    {
+        {
+            var p = (Name: key, Value: value);
             {
                 switch (p.Name)
                 {
@@ -241,7 +322,7 @@ internal sealed class TemplateReader
                         break;
                     case "scale":
                         go.Transform.LocalScale = p.Value.ValueKind == JsonValueKind.Number
-                            ? new Vector3((float)p.Value.GetDouble())
+                            ? new Vector3(TemplateValues.FiniteFloat(p.Value))
                             : ScaleOf(p.Value, go);
                         break;
                     case "anchorMin" when rt != null:
@@ -266,10 +347,6 @@ internal sealed class TemplateReader
                         break;
                 }
             }
-            catch (TemplateValueException e)
-            {
-                Error(at, e.Message);
-            }
         }
     }
 
@@ -291,27 +368,43 @@ internal sealed class TemplateReader
         foreach (var c in list.EnumerateArray())
         {
             var at = $"{where}[{i++}]";
-            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var tp) || tp.ValueKind != JsonValueKind.String)
+            Guard(at, () => AddComponent(go, c, at));
+        }
+    }
+
+    private void AddComponent(GameObject go, JsonElement c, string at)
+    {
+        {
+            if (c.ValueKind != JsonValueKind.Object || !JsonKeys.TryGet(c, "type", out var tp) || tp.ValueKind != JsonValueKind.String)
             {
                 Error(at, "a component needs a \"type\"");
-                continue;
+                return;
             }
-            var typeName = tp.GetString()!;
+            string typeName;
+            try
+            {
+                typeName = tp.GetString()!;
+            }
+            catch (InvalidOperationException e)
+            {
+                Error($"{at}.type", $"cannot be read: {FirstSentence(e.Message)}");
+                return;
+            }
             var type = ComponentTypes.Find(typeName, out var problem);
             if (type == null)
             {
                 Error($"{at}.type", problem!);
-                continue;
+                return;
             }
             Component comp;
             if (type == typeof(Transform) || type == typeof(RectTransform))
             {
                 Error($"{at}.type", "set the transform with \"transform\" or \"rect\"");
-                continue;
+                return;
             }
             // On an object that came from a nested template, an entry of a type it already has overrides that
             // component; elsewhere every entry adds one.
-            var existing = _nestedObjects.Contains(go) ? go.Components.FirstOrDefault(x => x.GetType() == type && !x.IsDestroyed) : null;
+            var existing = CameFromNested(go) ? go.Components.FirstOrDefault(x => x.GetType() == type && !x.IsDestroyed) : null;
             if (existing != null)
             {
                 comp = existing;
@@ -325,7 +418,7 @@ internal sealed class TemplateReader
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
                 {
                     Error($"{at}.type", $"cannot add {typeName}: {(e.InnerException ?? e).Message}");
-                    continue;
+                    return;
                 }
             }
             var members = DataMembers.ForComponent(type);
@@ -335,13 +428,18 @@ internal sealed class TemplateReader
         }
     }
 
-    private readonly HashSet<GameObject> _nestedObjects = new(ReferenceEqualityComparer.Instance);
-
-    private void MarkNested(GameObject go)
+    // Asked per component entry, walking up instead of marking whole nested trees: a chain of nested templates
+    // would otherwise be marked again at every level.
+    private bool CameFromNested(GameObject go)
     {
-        _nestedObjects.Add(go);
-        foreach (var c in go.Transform.Children)
-            MarkNested(c.GameObject);
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            if (_nestedRoots.Contains(t.GameObject))
+                return true;
+            if (_ownObjects.Contains(t.GameObject))
+                return false;
+        }
+        return false;
     }
 
     private GameObject? Resolve(string path, GameObject owner)

@@ -42,9 +42,9 @@ internal sealed class TemplateValues
         if (under != null)
             t = under;
 
-        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out _))
+        if (e.ValueKind == JsonValueKind.Object && JsonKeys.TryGet(e, "ref", out _))
             return ReadReference(e, t, owner);
-        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out var tp) && t.IsAssignableFrom(typeof(GameObject)))
+        if (e.ValueKind == JsonValueKind.Object && JsonKeys.TryGet(e, "template", out var tp) && t.IsAssignableFrom(typeof(GameObject)))
             return ReadTemplate(tp);
         if (typeof(EngineObject).IsAssignableFrom(t))
             throw new TemplateValueException($"{t.Name} needs a reference: {{\"ref\": \"Path/To/Object\"}}");
@@ -60,9 +60,9 @@ internal sealed class TemplateValues
         if (t == typeof(long))
             return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw Mismatch(e, t);
         if (t == typeof(float))
-            return e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw Mismatch(e, t);
+            return e.ValueKind == JsonValueKind.Number ? FiniteFloat(e) : throw Mismatch(e, t);
         if (t == typeof(double))
-            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Mismatch(e, t);
+            return e.ValueKind == JsonValueKind.Number ? FiniteDouble(e) : throw Mismatch(e, t);
         if (t.IsPrimitive || t == typeof(decimal))
             return e.ValueKind == JsonValueKind.Number ? JsonSerializer.Deserialize(e.GetRawText(), t) : throw Mismatch(e, t);
         if (t == typeof(Vector2))
@@ -115,7 +115,7 @@ internal sealed class TemplateValues
                 throw Mismatch(e, t);
             var dict = (IDictionary)Activator.CreateInstance(t)!;
             foreach (var p in e.EnumerateObject())
-                dict[p.Name] = Read(p.Value, t.GetGenericArguments()[1], owner);
+                dict[NameOf(p)] = Read(p.Value, t.GetGenericArguments()[1], owner);
             return dict;
         }
         if (e.ValueKind == JsonValueKind.Object && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null))
@@ -135,26 +135,49 @@ internal sealed class TemplateValues
     {
         foreach (var p in obj.EnumerateObject())
         {
-            if (reserved.Contains(p.Name) || p.Name.StartsWith('$'))
+            string name;
+            try
+            {
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                error(where + ".\uFFFD", "a key is not valid text (a lone surrogate); it is skipped");
                 continue;
-            var m = DataMembers.Find(members, p.Name);
+            }
+            if (reserved.Contains(name) || name.StartsWith('$'))
+                continue;
+            var m = DataMembers.Find(members, name);
             if (m == null)
             {
-                error($"{where}.{p.Name}", $"{target.GetType().Name} has no public field or property '{p.Name}'");
+                error($"{where}.{name}", $"{target.GetType().Name} has no public field or property '{name}'");
+                continue;
+            }
+            object? value;
+            try
+            {
+                value = Read(p.Value, m.Type, owner);
+            }
+            catch (TemplateValueException ex)
+            {
+                error($"{where}.{name}", ex.Message);
+                continue;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A malformed value (a text that is not valid Unicode, a shape the reader did not foresee) is this
+                // member's problem only.
+                error($"{where}.{name}", $"cannot be read: {TemplateReader.FirstSentence(ex.Message)}");
                 continue;
             }
             try
             {
-                m.Set(target, Read(p.Value, m.Type, owner));
+                m.Set(target, value);
             }
-            catch (TemplateValueException ex)
-            {
-                error($"{where}.{p.Name}", ex.Message);
-            }
-            catch (Exception ex) when (ex is System.Reflection.TargetInvocationException or ArgumentException or InvalidOperationException or FormatException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                error($"{where}.{p.Name}", $"{m.Name} refused the value: {inner.Message}");
+                error($"{where}.{name}", $"{m.Name} refused the value: {inner.Message}");
             }
         }
     }
@@ -201,9 +224,9 @@ internal sealed class TemplateValues
 
     private object? ReadReference(JsonElement e, Type t, GameObject owner)
     {
-        var path = e.GetProperty("ref").GetString() ?? "";
+        var path = Text(Member(e, "ref", "\"ref\" is a path (a text)"), "\"ref\" is a path (a text)");
         var go = _resolvePath(path, owner) ?? throw new TemplateValueException($"no object at \"{path}\"");
-        string? compName = e.TryGetProperty("component", out var c) ? c.GetString() : null;
+        string? compName = JsonKeys.TryGet(e, "component", out var c) ? Text(c, "\"component\" is a type name (a text)") : null;
         if (compName != null)
         {
             var ct = ComponentTypes.Find(compName, out var problem) ?? throw new TemplateValueException(problem!);
@@ -226,13 +249,46 @@ internal sealed class TemplateValues
         throw new TemplateValueException($"'{e}' is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
     }
 
+    /// <summary>A text value, or <paramref name="problem"/> as the member's error.</summary>
+    private static string Text(JsonElement e, string problem) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new TemplateValueException(problem);
+
+    private static string NameOf(JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new TemplateValueException("a key is not valid text (a lone surrogate)");
+        }
+    }
+
+    /// <summary>A number as a float; past float's range (which reads as infinity) it is refused.</summary>
+    internal static float FiniteFloat(JsonElement e)
+    {
+        var f = (float)e.GetDouble();
+        return float.IsFinite(f) ? f : throw new TemplateValueException($"{Shown(e)} is not a finite float");
+    }
+
+    private static double FiniteDouble(JsonElement e)
+    {
+        var d = e.GetDouble();
+        return double.IsFinite(d) ? d : throw new TemplateValueException($"{Shown(e)} is not a finite number");
+    }
+
     private static float[] Floats(JsonElement e, int min, int max, string names)
     {
         if (e.ValueKind == JsonValueKind.Array)
         {
             var list = new List<float>();
             foreach (var x in e.EnumerateArray())
-                list.Add(x.ValueKind == JsonValueKind.Number ? (float)x.GetDouble() : throw new TemplateValueException($"'{x}' is not a number"));
+            {
+                list.Add(x.ValueKind == JsonValueKind.Number ? FiniteFloat(x) : throw new TemplateValueException($"'{Shown(x)}' is not a number"));
+                if (list.Count > max)
+                    throw new TemplateValueException($"expected {min}..{max} numbers, found more");
+            }
             if (list.Count < min || list.Count > max)
                 throw new TemplateValueException($"expected {min}..{max} numbers, found {list.Count}");
             return list.ToArray();
@@ -242,10 +298,11 @@ internal sealed class TemplateValues
             var r = new float[max];
             foreach (var p in e.EnumerateObject())
             {
-                var i = p.Name.Length == 1 ? names.IndexOf(char.ToLowerInvariant(p.Name[0])) : -1;
+                var name = NameOf(p);
+                var i = name.Length == 1 ? names.IndexOf(char.ToLowerInvariant(name[0])) : -1;
                 if (i < 0 || p.Value.ValueKind != JsonValueKind.Number)
-                    throw new TemplateValueException($"unexpected '{p.Name}' in a vector");
-                r[i] = (float)p.Value.GetDouble();
+                    throw new TemplateValueException($"unexpected '{name}' in a vector");
+                r[i] = FiniteFloat(p.Value);
             }
             return r;
         }
@@ -255,7 +312,7 @@ internal sealed class TemplateValues
     internal static Quaternion ReadRotation(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Number)
-            return Transform.FromEuler(new Vector3(0, 0, (float)e.GetDouble()));
+            return Transform.FromEuler(new Vector3(0, 0, FiniteFloat(e)));
         var v = Floats(e, 3, 4, "xyzw");
         return v.Length == 4 ? new Quaternion(v[0], v[1], v[2], v[3]) : Transform.FromEuler(new Vector3(v[0], v[1], v[2]));
     }
@@ -289,7 +346,7 @@ internal sealed class TemplateValues
         var mask = 0;
         foreach (var item in items)
         {
-            var s = item.ValueKind == JsonValueKind.Number ? item.GetRawText() : item.GetString() ?? "";
+            var s = item.ValueKind == JsonValueKind.Number ? item.GetRawText() : Text(item, $"'{Shown(item)}' is not a layer name");
             var layer = Tags.ParseLayer(s) ?? throw new TemplateValueException($"unknown layer '{s}'");
             mask |= 1 << layer;
         }
@@ -301,8 +358,8 @@ internal sealed class TemplateValues
         var keys = new List<(float, Color)>();
         if (e.ValueKind == JsonValueKind.Object)
         {
-            keys.Add((0f, ReadColor(e.GetProperty("start"))));
-            keys.Add((1f, ReadColor(e.GetProperty("end"))));
+            keys.Add((0f, ReadColor(Member(e, "start", "a gradient object needs \"start\" and \"end\" colours"))));
+            keys.Add((1f, ReadColor(Member(e, "end", "a gradient object needs \"start\" and \"end\" colours"))));
         }
         else if (e.ValueKind == JsonValueKind.Array)
         {
@@ -310,9 +367,16 @@ internal sealed class TemplateValues
             for (var i = 0; i < items.Length; i++)
             {
                 if (items[i].ValueKind == JsonValueKind.Object)
-                    keys.Add(((float)items[i].GetProperty("time").GetDouble(), ReadColor(items[i].GetProperty("color"))));
+                {
+                    var time = Member(items[i], "time", $"gradient key {i} needs a \"time\" and a \"color\"");
+                    if (time.ValueKind != JsonValueKind.Number)
+                        throw new TemplateValueException($"gradient key {i}: the time is a number from 0 to 1");
+                    keys.Add((FiniteFloat(time), ReadColor(Member(items[i], "color", $"gradient key {i} needs a \"time\" and a \"color\""))));
+                }
                 else
+                {
                     keys.Add((items.Length == 1 ? 0f : i / (float)(items.Length - 1), ReadColor(items[i])));
+                }
             }
         }
         if (keys.Count == 0)
@@ -322,9 +386,12 @@ internal sealed class TemplateValues
         return g;
     }
 
+    private static JsonElement Member(JsonElement obj, string name, string problem) =>
+        JsonKeys.TryGet(obj, name, out var v) ? v : throw new TemplateValueException(problem);
+
     private ActionList ReadActionList(JsonElement e, GameObject owner)
     {
-        var entries = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("entries", out var inner) ? inner : e;
+        var entries = e.ValueKind == JsonValueKind.Object && JsonKeys.TryGet(e, "entries", out var inner) ? inner : e;
         if (entries.ValueKind != JsonValueKind.Array)
             throw new TemplateValueException("an action list is an array of {\"target\", \"method\", \"arg\"}");
         var list = new ActionList();
@@ -349,24 +416,25 @@ internal sealed class TemplateValues
         if (e.ValueKind != JsonValueKind.Object)
             throw new TemplateValueException("an action is {\"target\", \"method\", \"arg\"}");
         var entry = new ActionEntry();
-        var path = e.TryGetProperty("target", out var tp) ? tp.GetString() ?? "" : ".";
+        var path = JsonKeys.TryGet(e, "target", out var tp) ? Text(tp, "\"target\" is a path (a text)") : ".";
         var go = _resolvePath(path, owner) ?? throw new TemplateValueException($"no object at \"{path}\"");
         entry.Target = go;
-        if (e.TryGetProperty("component", out var cp))
+        if (JsonKeys.TryGet(e, "component", out var cp))
         {
-            var name = cp.GetString() ?? "";
+            var name = Text(cp, "\"component\" is a type name (a text)");
             var ct = ComponentTypes.Find(name, out var problem) ?? throw new TemplateValueException(problem!);
             entry.Target = go.GetComponent(ct) ?? throw new TemplateValueException($"\"{path}\" has no {name}");
         }
-        entry.Method = e.TryGetProperty("method", out var mp) && mp.ValueKind == JsonValueKind.String && mp.GetString()!.Length > 0
+        entry.Method = JsonKeys.TryGet(e, "method", out var mp) && mp.ValueKind == JsonValueKind.String && mp.GetString()!.Length > 0
             ? mp.GetString()!
             : throw new TemplateValueException("an action needs a \"method\"");
-        if (e.TryGetProperty("arg", out var ap))
+        if (JsonKeys.TryGet(e, "arg", out var ap))
             entry.Argument = ReadLoose(ap);
         foreach (var p in e.EnumerateObject())
         {
-            if (p.Name is not ("target" or "component" or "method" or "arg"))
-                throw new TemplateValueException($"unexpected '{p.Name}' in an action");
+            var name = NameOf(p);
+            if (name is not ("target" or "component" or "method" or "arg"))
+                throw new TemplateValueException($"unexpected '{name}' in an action");
         }
         return entry;
     }
@@ -379,16 +447,16 @@ internal sealed class TemplateValues
         JsonValueKind.String => e.GetString(),
         JsonValueKind.Number when e.TryGetInt32(out var i) => i,
         JsonValueKind.Number when e.TryGetInt64(out var l) => l,
-        JsonValueKind.Number => e.GetDouble(),
+        JsonValueKind.Number => FiniteDouble(e),
         _ => throw new TemplateValueException($"a fixed argument is a number, bool, text or null, not {e.ValueKind}"),
     };
 
-    private static TemplateValueException Mismatch(JsonElement e, Type t)
+    private static TemplateValueException Mismatch(JsonElement e, Type t) => new($"{Shown(e)} is not a {t.Name}");
+
+    private static string Shown(JsonElement e)
     {
         var shown = e.GetRawText();
-        if (shown.Length > 40)
-            shown = shown[..40] + "...";
-        return new TemplateValueException($"{shown} is not a {t.Name}");
+        return shown.Length > 40 ? shown[..40] + "..." : shown;
     }
 }
 
