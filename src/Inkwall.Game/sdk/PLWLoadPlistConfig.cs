@@ -90,8 +90,7 @@ public static class PLWLoadPlistConfig
             var root = form switch
             {
                 PlistShape.Form.Binary => BinaryPropertyListParser.Parse(bytes),
-                PlistShape.Form.Xml => XmlPropertyListParser.Parse(bytes),
-                _ => ASCIIPropertyListParser.Parse(bytes),
+                _ => XmlPropertyListParser.Parse(bytes),
             };
             if (root is not NSDictionary dict)
             {

@@ -24,7 +24,6 @@ internal static class PlistShape
     {
         Binary,
         Xml,
-        Ascii,
     }
 
     /// <summary>The list's form, or null with <paramref name="problem"/> saying what is wrong with it.</summary>
@@ -50,8 +49,10 @@ internal static class PlistShape
             problem = CheckXml(bytes);
             return problem == null ? Form.Xml : null;
         }
-        problem = CheckAscii(bytes);
-        return problem == null ? Form.Ascii : null;
+        // The old text form is not read: its reader's cost grows with the square of a damaged file's size, and a
+        // configuration list is written binary or XML.
+        problem = "neither a binary nor an XML property list";
+        return null;
     }
 
     private static bool LooksLikeXml(ReadOnlySpan<byte> s) =>
@@ -259,57 +260,6 @@ internal static class PlistShape
         catch (XmlException e)
         {
             return $"malformed XML: {e.Message}";
-        }
-        return null;
-    }
-
-    // The text form nests with ( ) { } and holds < > data; quoted texts and comments are skipped.
-    private static string? CheckAscii(ReadOnlySpan<byte> b)
-    {
-        var depth = 0;
-        var values = 0;
-        for (var i = 0; i < b.Length; i++)
-        {
-            switch (b[i])
-            {
-                case (byte)'"':
-                case (byte)'\'':
-                {
-                    var quote = b[i];
-                    for (i++; i < b.Length && b[i] != quote; i++)
-                    {
-                        if (b[i] == (byte)'\\')
-                            i++;
-                    }
-                    break;
-                }
-                case (byte)'/' when i + 1 < b.Length && b[i + 1] == (byte)'/':
-                    while (i < b.Length && b[i] != (byte)'\n')
-                        i++;
-                    break;
-                case (byte)'/' when i + 1 < b.Length && b[i + 1] == (byte)'*':
-                    i += 2;
-                    while (i + 1 < b.Length && !(b[i] == (byte)'*' && b[i + 1] == (byte)'/'))
-                        i++;
-                    i++;
-                    break;
-                case (byte)'(':
-                case (byte)'{':
-                case (byte)'<':
-                    if (++depth > MaxDepth)
-                        return $"containers are nested more than {MaxDepth} deep";
-                    break;
-                case (byte)')':
-                case (byte)'}':
-                case (byte)'>':
-                    depth--;
-                    break;
-                case (byte)',':
-                case (byte)';':
-                    if (++values > MaxValues)
-                        return $"the list holds more than {MaxValues} values";
-                    break;
-            }
         }
         return null;
     }

@@ -251,6 +251,8 @@ public sealed class SdkConfigTests : IDisposable
         { "a huge object count", Bplist(new byte[] { 0x09 })[..^24].Concat(BigEndian(ulong.MaxValue / 2)).Concat(BigEndian(0)).Concat(BigEndian(9)).ToArray() },
         { "100,000 nested XML arrays", System.Text.Encoding.UTF8.GetBytes("<?xml version=\"1.0\"?><plist><dict><key>a</key>" + string.Concat(Enumerable.Repeat("<array>", 100_000)) + string.Concat(Enumerable.Repeat("</array>", 100_000)) + "</dict></plist>") },
         { "100,000 nested text arrays", System.Text.Encoding.UTF8.GetBytes("{a = " + new string('(', 100_000) + new string(')', 100_000) + ";}") },
+        { "an old text-form list", System.Text.Encoding.UTF8.GetBytes("{ app_name = Inkwall; }") },
+        { "an unterminated text of 100,000 characters", System.Text.Encoding.UTF8.GetBytes("{ a = \"" + new string(';', 100_000)) },
         { "100,000 nested text dictionaries", System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("{a=", 100_000)) + "b" + string.Concat(Enumerable.Repeat(";}", 100_000))) },
         { "entities doubling", System.Text.Encoding.UTF8.GetBytes("<?xml version=\"1.0\"?><!DOCTYPE plist [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\"><!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\">]><plist><dict><key>k</key><string>&c;&c;&c;</string></dict></plist>") },
     };
