@@ -97,8 +97,19 @@ public sealed class SaveStore
         }
         lock (_sync)
         {
+            var had = _root.TryGetPropertyValue(key, out var old);
             _root[key] = node;
-            return _file.Write(_root);
+            if (_file.Write(_root))
+                return true;
+            // Too large to write is too large to keep: every later write would be refused as well.
+            if (_file.LastWriteTooLarge)
+            {
+                if (had)
+                    _root[key] = old?.DeepClone();
+                else
+                    _root.Remove(key);
+            }
+            return false;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Inkwall.Engine.Logging;
@@ -26,6 +27,8 @@ public sealed class StoreFile
         WriteIndented = true,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
+
+    private static readonly JsonSerializerOptions CompactOptions = new(JsonOptions) { WriteIndented = false };
 
     /// <summary>The largest store file read, in bytes: a real save or settings file is a few kilobytes.</summary>
     public const long MaxFileBytes = 1 << 20;
@@ -165,9 +168,13 @@ public sealed class StoreFile
         return true;
     }
 
-    /// <summary>Writes <paramref name="root"/> atomically. False (with a logged error) when it could not be written.</summary>
+    /// <summary>True when the last <see cref="Write"/> was refused because the file would be larger than <see cref="MaxFileBytes"/>.</summary>
+    public bool LastWriteTooLarge { get; private set; }
+
+    /// <summary>Writes <paramref name="root"/> atomically. False (with a logged error) when it could not be written, or would be too large to read back.</summary>
     public bool Write(JsonObject root)
     {
+        LastWriteTooLarge = false;
         if (IsReadOnly)
         {
             Log.Error($"storage: not writing {FilePath}: the existing file could not be read and is kept as it is");
@@ -175,7 +182,18 @@ public sealed class StoreFile
         }
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(JsonOptions));
+            // Never write what the next start would refuse to read: without indentation first, then not at all.
+            var text = root.ToJsonString(JsonOptions);
+            if (Encoding.UTF8.GetByteCount(text) > MaxFileBytes)
+                text = root.ToJsonString(CompactOptions);
+            var length = Encoding.UTF8.GetByteCount(text);
+            if (length > MaxFileBytes)
+            {
+                LastWriteTooLarge = true;
+                Log.Error($"storage: not writing {FilePath}: it would hold {length} bytes, more than the {MaxFileBytes} a store file may hold");
+                return false;
+            }
+            AtomicFile.WriteAllText(FilePath, text);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

@@ -147,6 +147,30 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
+    public void What_the_store_writes_it_can_read_back_and_a_value_too_large_for_it_is_not_kept()
+    {
+        var path = PathOf("save.json");
+        // Compact, this loads; indented, it would be far over the limit.
+        var nested = string.Concat(Enumerable.Repeat("[1,", 60)) + "1" + new string(']', 60);
+        File.WriteAllText(path, "{\"deep\": [" + string.Join(",", Enumerable.Repeat(nested, 2500)) + "]}");
+        Assert.InRange(new FileInfo(path).Length, StoreFile.MaxFileBytes / 3, StoreFile.MaxFileBytes);
+        var save = new SaveStore(path);
+        Assert.Null(save.LastLoadProblem);
+
+        Assert.True(save.Set("level", 2));
+        var again = new SaveStore(path);
+        Assert.Null(again.LastLoadProblem);
+        Assert.Equal(2, again.Get("level", 0));
+
+        using var log = Log.Capture();
+        Assert.False(again.Set("huge", new string('x', (int)StoreFile.MaxFileBytes)));
+        Assert.False(again.HasKey("huge"));
+        Assert.True(again.Set("level", 3));
+        Assert.Equal(3, new SaveStore(path).Get("level", 0));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("it would hold"));
+    }
+
+    [Fact]
     public void A_text_that_cannot_be_written_is_refused_and_later_writes_still_work()
     {
         var save = SaveStore.InFolder(_folder.Path);
