@@ -30,6 +30,9 @@ internal sealed class JsonPositions
         }
     }
 
+    /// <summary>A key as it appears in paths and messages: a long one is cut short, so that paths stay short too.</summary>
+    public static string Segment(string name) => name.Length <= 64 ? name : name[..64] + "…";
+
     /// <summary>"line L, position P" for <paramref name="path"/> or its nearest recorded parent, or null.</summary>
     public string? Describe(string path)
     {
@@ -57,7 +60,7 @@ internal sealed class JsonPositions
     {
         try
         {
-            return reader.GetString()!;
+            return Segment(reader.GetString()!);
         }
         catch (InvalidOperationException)
         {

@@ -173,7 +173,7 @@ internal sealed class TemplateReader
         foreach (var p in node.EnumerateObject())
         {
             if (TryName(p, where, out var key))
-                Guard($"{where}.{key}", () => ApplyKey(go, key, p.Value, $"{where}.{key}", allowChildren));
+                Guard($"{where}.{JsonPositions.Segment(key)}", () => ApplyKey(go, key, p.Value, $"{where}.{JsonPositions.Segment(key)}", allowChildren));
         }
     }
 
@@ -249,7 +249,7 @@ internal sealed class TemplateReader
                     break;
                 default:
                     if (!key.StartsWith('$'))
-                        Error(at, $"unknown key '{key}' (known: {string.Join(", ", NodeKeys)})");
+                        Error(at, $"unknown key '{JsonPositions.Segment(key)}' (known: {string.Join(", ", NodeKeys)})");
                     break;
             }
         }
@@ -303,7 +303,7 @@ internal sealed class TemplateReader
         foreach (var p in t.EnumerateObject())
         {
             if (TryName(p, where, out var key))
-                Guard($"{where}.{key}", () => ApplyTransformKey(go, rt, key, p.Value, $"{where}.{key}"));
+                Guard($"{where}.{JsonPositions.Segment(key)}", () => ApplyTransformKey(go, rt, key, p.Value, $"{where}.{JsonPositions.Segment(key)}"));
         }
     }
 

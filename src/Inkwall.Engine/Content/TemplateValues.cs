@@ -147,10 +147,11 @@ internal sealed class TemplateValues
             }
             if (reserved.Contains(name) || name.StartsWith('$'))
                 continue;
+            var at = $"{where}.{JsonPositions.Segment(name)}";
             var m = DataMembers.Find(members, name);
             if (m == null)
             {
-                error($"{where}.{name}", $"{target.GetType().Name} has no public field or property '{name}'");
+                error(at, $"{target.GetType().Name} has no public field or property '{JsonPositions.Segment(name)}'");
                 continue;
             }
             object? value;
@@ -160,14 +161,14 @@ internal sealed class TemplateValues
             }
             catch (TemplateValueException ex)
             {
-                error($"{where}.{name}", ex.Message);
+                error(at, ex.Message);
                 continue;
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 // A malformed value (a text that is not valid Unicode, a shape the reader did not foresee) is this
                 // member's problem only.
-                error($"{where}.{name}", $"cannot be read: {TemplateReader.FirstSentence(ex.Message)}");
+                error(at, $"cannot be read: {TemplateReader.FirstSentence(ex.Message)}");
                 continue;
             }
             try
@@ -177,7 +178,7 @@ internal sealed class TemplateValues
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                error($"{where}.{name}", $"{m.Name} refused the value: {inner.Message}");
+                error(at, $"{m.Name} refused the value: {inner.Message}");
             }
         }
     }
@@ -246,7 +247,7 @@ internal sealed class TemplateValues
             return Enum.ToObject(t, n);
         if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), ignoreCase: true, out var v) && !int.TryParse(e.GetString(), out _))
             return v!;
-        throw new TemplateValueException($"'{e}' is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
+        throw new TemplateValueException($"'{Shown(e).Trim('"')}' is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
     }
 
     /// <summary>A text value, or <paramref name="problem"/> as the member's error.</summary>
@@ -301,7 +302,7 @@ internal sealed class TemplateValues
                 var name = NameOf(p);
                 var i = name.Length == 1 ? names.IndexOf(char.ToLowerInvariant(name[0])) : -1;
                 if (i < 0 || p.Value.ValueKind != JsonValueKind.Number)
-                    throw new TemplateValueException($"unexpected '{name}' in a vector");
+                    throw new TemplateValueException($"unexpected '{JsonPositions.Segment(name)}' in a vector");
                 r[i] = FiniteFloat(p.Value);
             }
             return r;
@@ -434,7 +435,7 @@ internal sealed class TemplateValues
         {
             var name = NameOf(p);
             if (name is not ("target" or "component" or "method" or "arg"))
-                throw new TemplateValueException($"unexpected '{name}' in an action");
+                throw new TemplateValueException($"unexpected '{JsonPositions.Segment(name)}' in an action");
         }
         return entry;
     }

@@ -76,6 +76,20 @@ public sealed class TemplateDamageTests : IDisposable
         Assert.DoesNotContain("   at ", error);
     }
 
+    [Fact]
+    public void A_huge_unknown_key_is_reported_in_short()
+    {
+        var key = new string('k', 100_000);
+        _assets.Write("Prefabs/LongKey", "{ \"name\": \"L\", \"" + key + "\": [" + string.Join(",", Enumerable.Repeat("[1, 2]", 200)) + "] }");
+        using var log = Log.Capture();
+
+        Assert.Equal("L", Resources.Load("Prefabs/LongKey")!.Name);
+
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.Contains("unknown key 'kkkk", error);
+        Assert.InRange(error.Length, 1, 1000);
+    }
+
     private void WriteChain(int links, int childrenPerLink)
     {
         for (var i = 0; i < links; i++)
