@@ -30,7 +30,7 @@ public sealed class LevelTipManager : MonoSingleton<LevelTipManager>
     public float minAlpha = 0.25f;
     public GameObject? debugCanvas;
 
-    /// <summary>The object whose first child is the live level copy (the level logic's object).</summary>
+    /// <summary>The object whose first child is the live level copy; when unset, the level logic's object.</summary>
     public Transform? levelParent;
 
     private InputField? inputLvNum;
@@ -46,7 +46,7 @@ public sealed class LevelTipManager : MonoSingleton<LevelTipManager>
         set => GameServices.ChangeOptions(o => o with { ShowTip = value });
     }
 
-    /// <summary>Makes level number n current and loads it: the current world's <see cref="GameOptions.SkipToLevel"/>.</summary>
+    /// <summary>Makes level number n current and loads it: the current world's <see cref="GameOptions.SkipToLevel"/>, or when unset the level logic's <see cref="BasicLevelLogic.Skip2Lv"/>.</summary>
     public static Action<int>? SkipToLevel
     {
         get => GameOptions.Current.SkipToLevel;
@@ -148,7 +148,8 @@ public sealed class LevelTipManager : MonoSingleton<LevelTipManager>
             return;
         var drawer = LinesDrawer.Instance;
         var line = drawer != null && drawer.Transform.ChildCount > 0 ? drawer.Transform.GetChild(0).GameObject.GetComponent<Line>() : null;
-        var level = levelParent != null && levelParent.ChildCount > 0 ? levelParent.GetChild(0).GameObject : null;
+        var parent = levelParent ?? BasicLevelLogic.Instance?.Transform;
+        var level = parent != null && parent.ChildCount > 0 ? parent.GetChild(0).GameObject : null;
         if (line == null || level == null)
             return;
         cfg = new LvTipCfg
@@ -182,7 +183,12 @@ public sealed class LevelTipManager : MonoSingleton<LevelTipManager>
         }
         var text = (inputLvNum?.Text ?? "").Trim();
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv))
-            SkipToLevel?.Invoke(lv);
+        {
+            if (SkipToLevel != null)
+                SkipToLevel(lv);
+            else
+                BasicLevelLogic.Instance?.Skip2Lv(lv);
+        }
         else
             ShowTip(BadInputText);
     }
