@@ -30,12 +30,14 @@ public sealed class GameWindow : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
     private readonly string _dataDir;
+    private readonly bool _ownsDataDir;
     private readonly object _frameSync = new();
     private FrameReport? _last;
     private (int X, int Y) _pointer = (-1, -1);
 
-    private GameWindow(Process xvfb, string display, Process game, string dataDir)
+    private GameWindow(Process xvfb, string display, Process game, string dataDir, bool ownsDataDir)
     {
+        _ownsDataDir = ownsDataDir;
         _xvfb = xvfb;
         Display = display;
         _game = game;
@@ -118,14 +120,19 @@ public sealed class GameWindow : IDisposable
             ? Path.Combine(RepoRoot, "artifacts", "screenshots")
             : Path.Combine(BuildRoot, "artifacts", "screenshots");
 
-    /// <summary>Starts Xvfb with a screen of <paramref name="screenW"/> x <paramref name="screenH"/>, then the game with <paramref name="args"/>.</summary>
-    public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null)
+    /// <summary>
+    /// Starts Xvfb with a screen of <paramref name="screenW"/> x <paramref name="screenH"/>, then the game with
+    /// <paramref name="args"/>, in a fresh data folder that goes with the window, or in <paramref name="dataDir"/>
+    /// (kept, so that a second start finds what the first one stored).
+    /// </summary>
+    public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null, string? dataDir = null)
     {
         if (!File.Exists(Executable))
             throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o {Path.Combine(BuildRoot, "play")}` (./test does)");
         var limit = timeout ?? Patience;
         var (xvfb, display) = StartXvfb(screenW, screenH);
-        var dataDir = Directory.CreateTempSubdirectory("inkwall-window-test-").FullName;
+        var ownsDataDir = dataDir == null;
+        dataDir ??= Directory.CreateTempSubdirectory("inkwall-window-test-").FullName;
         prepareDataDir?.Invoke(dataDir);
         var psi = new ProcessStartInfo(Executable)
         {
@@ -153,7 +160,7 @@ public sealed class GameWindow : IDisposable
             xvfb.Dispose();
             throw;
         }
-        var w = new GameWindow(xvfb, display, game, dataDir);
+        var w = new GameWindow(xvfb, display, game, dataDir, ownsDataDir);
         game.OutputDataReceived += (_, e) => w.OnOutput(e.Data);
         game.ErrorDataReceived += (_, e) =>
         {
@@ -346,6 +353,17 @@ public sealed class GameWindow : IDisposable
         Frames(1);
     }
 
+    /// <summary>Presses the left button on the first canvas point, moves through the others (each move seen by the game), releases on the last.</summary>
+    public void Stroke(IReadOnlyList<Vector2> canvasPoints)
+    {
+        MoveTo(canvasPoints[0]);
+        Press();
+        foreach (var p in canvasPoints.Skip(1))
+            MoveTo(p);
+        Release();
+        Frames(1);
+    }
+
     /// <summary>Types text, a key at a time, into the window under the pointer; waits for the game to see the first key.</summary>
     public void Type(string text)
     {
@@ -502,6 +520,8 @@ public sealed class GameWindow : IDisposable
         }
         _game.Dispose();
         _xvfb.Dispose();
+        if (!_ownsDataDir)
+            return;
         try
         {
             Directory.Delete(_dataDir, true);
