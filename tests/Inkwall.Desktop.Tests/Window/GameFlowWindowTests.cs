@@ -9,6 +9,7 @@ namespace Inkwall.Desktop.Tests.Window;
 /// the win badge, the level-complete screen, on to level 2; the progress and the analytics on disk; a second
 /// start with the same data folder going on at level 2 with the keys kept.
 /// </summary>
+[Trait("Category", GameWindow.Category)]
 public sealed class GameFlowWindowTests
 {
     // An organic install, so that the reward module stays closed and the home screen is the player's.
