@@ -35,9 +35,11 @@ public sealed class GameFlowWindowTests
         w.ScreenshotWhen(shotName, seen, what, TimeSpan.FromSeconds(seconds));
 
     private static void UntilText(GameWindow w, string what, Func<bool> seen, double seconds = 30) =>
-        Assert.True(SpinWait.SpinUntil(() => seen() || w.HasExited, TimeSpan.FromSeconds(seconds)) && seen(), $"not reached within {seconds} s: {what}\n{w.ErrorOutput}\n{w.Output}");
+        Assert.True(SpinWait.SpinUntil(() => seen() || w.HasExited, TimeSpan.FromSeconds(seconds)) && seen(), $"not reached within {seconds} s: {what}\n{w.ErrorOutput}\n{w.LogText}");
 
-    private static string Logged(GameWindow w) => w.Output + w.ErrorOutput;
+    // The log file of the data folder: a second start appends to what the first wrote.
+    private static int Logged(GameWindow w, string line) =>
+        w.LogText.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
 
     private static JsonNode Save(string dataDir) => JsonNode.Parse(File.ReadAllText(Path.Combine(dataDir, "save.json")))!["Storage_UserData"]!;
 
@@ -68,11 +70,11 @@ public sealed class GameFlowWindowTests
             using (var w = GameWindow.Start(Array.Empty<string>(), dataDir: data))
             {
                 Until(w, "the reward module's loading screen", "flow-1-loading", s => Pixels(s, w, new Vector2(270, 200), new Vector2(400, 200), DarkPurple) > 20000);
-                UntilText(w, "the home scene", () => Logged(w).Contains("LauncherMain"));
+                UntilText(w, "the home scene", () => Logged(w, "LauncherMain") == 1);
                 Until(w, "the home screen's play button", "flow-2-home", s => Pixels(s, w, PlayButton, new Vector2(200, 60), Orange) > 8000);
 
                 w.Click(PlayButton);
-                UntilText(w, "the level scene", () => Logged(w).Contains("LauncherGame"));
+                UntilText(w, "the level scene", () => Logged(w, "LauncherGame") == 1);
                 // The fade has lifted when the sky is light again.
                 Until(w, "level 1 on screen", "flow-3-level", s => Pixels(s, w, new Vector2(270, 420), new Vector2(200, 60), p => p.R > 200 && p.G > 190) > 8000);
 
@@ -82,8 +84,8 @@ public sealed class GameFlowWindowTests
                 UntilText(w, "the progress stored at level 2", () => (int?)Save(data)["LevelTypeInfoDic"]?["Basic"]?["CurSelectLv"] == 2);
 
                 w.Click(GoOnButton);
-                UntilText(w, "level 2 loaded", () => Logged(w).Contains("--MaxPlayerLv:2--CurSelectLv:2-"));
-                w.Screenshot("flow-6-level2");
+                UntilText(w, "level 2 loaded", () => Logged(w, "--MaxPlayerLv:2--CurSelectLv:2-") == 1);
+                Until(w, "level 2 on screen", "flow-6-level2", s => Pixels(s, w, new Vector2(270, 420), new Vector2(200, 60), p => p.R > 200 && p.G > 190) > 8000);
 
                 var saved = Save(data);
                 Assert.Equal((2, 2), ((int)saved["LevelTypeInfoDic"]!["Basic"]!["CurSelectLv"]!, (int)saved["LevelTypeInfoDic"]!["Basic"]!["MaxPlayerLv"]!));
@@ -98,11 +100,11 @@ public sealed class GameFlowWindowTests
 
             using (var w = GameWindow.Start(Array.Empty<string>(), dataDir: data))
             {
-                UntilText(w, "the home scene", () => Logged(w).Contains("LauncherMain"));
+                UntilText(w, "the home scene", () => Logged(w, "LauncherMain") == 2);
                 Until(w, "the home screen's play button", "flow-7-home-again", s => Pixels(s, w, PlayButton, new Vector2(200, 60), Orange) > 8000);
                 w.Click(PlayButton);
-                UntilText(w, "level 2 after the restart", () => Logged(w).Contains("--MaxPlayerLv:2--CurSelectLv:2-"));
-                w.Screenshot("flow-8-level2-again");
+                UntilText(w, "level 2 after the restart", () => Logged(w, "--MaxPlayerLv:2--CurSelectLv:2-") == 2);
+                Until(w, "level 2 on screen after the restart", "flow-8-level2-again", s => Pixels(s, w, new Vector2(270, 420), new Vector2(200, 60), p => p.R > 200 && p.G > 190) > 8000);
                 Assert.Equal(keys, (int)Save(data)["Key"]!);
                 Assert.Equal(new[] { "100001", "100002", "100002" }, Named(Events(data), "levelStart", "level"));
             }
