@@ -369,6 +369,13 @@ public sealed class MMOScreenTests : RewardFixture
         Assert.Equal(1, dark.StencilDepth);
         var state = dark.GetModifiedMaterial();
         Assert.Equal((true, Engine.Rendering.StencilCompare.NotEqual, 1, 1, 0, Engine.Rendering.StencilOp.Keep), (state.Enabled, state.Compare, state.Reference, state.ReadMask, state.WriteMask, state.PassOp));
+        // The renderer draws the overlay with exactly that state, after the hole's mask wrote its shape.
+        var backend = new Engine.Rendering.RecordingRenderBackend(540, 960);
+        Engine.Rendering.RenderSystem.Of(Host.World).Backend = backend;
+        Host.RunFrame();
+        var overlay = backend.Calls.Where(c => c.Color.A > 0.7f && c.Color.A < 0.8f && c.Color.B < 0.1f && c.Size.X > 1000).ToList();
+        Assert.NotEmpty(overlay);
+        Assert.All(overlay, c => Assert.Equal(state, c.Stencil));
         var hole = dark.GetComponentInParent<MMOHole>()!;
         Assert.False(hole.IsRaycastLocationValid(hole.RectTransform.Transform.Position.AsVector2()));
     }
