@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Tweening;
 using Inkwall.Engine.UI;
+using Inkwall.Game.Framework;
 
 namespace Inkwall.Game.Rewards;
 
@@ -32,7 +32,7 @@ public abstract class MMOUIBase : MonoBehaviour
     public bool IsOpened => GameObject.ActiveSelf;
 
     /// <summary>Whether the device has a notch the screen makes room for (by model, else by the screen's shape).</summary>
-    public bool IsIphoneX => IsNotched(Screen.DeviceModel, Screen.Width, Screen.Height);
+    public bool IsIphoneX => XAdaptor.IsNotch(Screen.DeviceModel, Screen.Width, Screen.Height);
 
     /// <summary>The manager the screen belongs to.</summary>
     protected MMOUIManager? Manager => _manager ??= GetComponentInParent<MMOUIManager>();
@@ -114,25 +114,4 @@ public abstract class MMOUIBase : MonoBehaviour
 
     /// <summary>Seconds of the panels' fades and slides, and how far below they start and end, canvas units.</summary>
     public const float PanelSeconds = 0.3f, PanelDrop = -160f;
-
-    /// <summary>The notch test: known notched models first, then the 2436 by 1125 shape on any device.</summary>
-    public static bool IsNotched(string model, int width, int height)
-    {
-        if (model.Contains("iPhone", StringComparison.Ordinal))
-        {
-            var parts = model.Replace("iPhone", "", StringComparison.Ordinal).Split(',');
-            if (parts.Length >= 2
-                && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var major)
-                && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var minor))
-            {
-                if (major == 12)
-                    return minor != 8;
-                if (major == 10 && (minor == 3 || minor == 6))
-                    return true;
-                if (major > 10)
-                    return true;
-            }
-        }
-        return width > 0 && MathF.Abs((float)height / width - 2.1653333f) <= 0.01f;
-    }
 }

@@ -409,8 +409,19 @@ public sealed class MMOScreenTests : RewardFixture
     [InlineData("Pixel 7", 1125, 2436, true)]
     [InlineData("Pixel 7", 1080, 1920, false)]
     [InlineData("iPhoneX", 540, 960, false)]
-    public void The_notch_test(string model, int w, int h, bool notched) =>
-        Assert.Equal(notched, MMOUIBase.IsNotched(model, w, h));
+    public void The_notch_test_moves_the_top_edge_of_adapting_screens(string model, int w, int h, bool notched)
+    {
+        Host.World.DeviceModel = model;
+        Host.World.ScreenWidth = w;
+        Host.World.ScreenHeight = h;
+        InitLikeFacade();
+        var main = Mgr.GetUI<MMOUIMain>()!;
+        Assert.Equal(notched, main.IsIphoneX);
+        Mgr.OpenUI<MMOUIMain>();
+        Assert.Equal(notched ? -80 : 0, main.GameObject.RectTransform!.OffsetMax.Y);
+        // The loading screen does not adapt.
+        Assert.Equal(0, Mgr.GetUI<MMOUILoading>()!.GameObject.RectTransform!.OffsetMax.Y);
+    }
 
     [Fact]
     public void Task_icons_load_by_type_and_other_types_have_none()
