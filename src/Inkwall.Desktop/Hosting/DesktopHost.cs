@@ -136,7 +136,7 @@ public sealed class DesktopHost : IDisposable
         {
             var ww = Raylib.GetScreenWidth();
             var wh = Raylib.GetScreenHeight();
-            _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight;
+            _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight && !_options.DrawIntoCanvas;
             Raylib.BeginDrawing();
             World.Tick();
             if (!_backend.DirectToWindow)

@@ -23,6 +23,12 @@ public sealed class LaunchOptions
     /// <summary>Information lines on the terminal too (--verbose); without it the terminal shows warnings and errors only.</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>
+    /// Every frame lands in the canvas texture, even when the window is canvas-sized and could be drawn
+    /// directly (entries that read frames back, such as the level sheet, set it when they start).
+    /// </summary>
+    public bool DrawIntoCanvas { get; set; }
+
     /// <summary>Uncapped frame rate (benchmarks).</summary>
     public bool Unthrottled { get; set; }
 

@@ -15,8 +15,8 @@ namespace Inkwall.Desktop.Level;
 
 /// <summary>
 /// `--levels-sheet OUT.png`: every basic-track level that has a template, as drawn on its first frame with its
-/// hint line laid over faintly, on one contact sheet (five across, named underneath), written as a PNG. The
-/// window must not be canvas-sized (the level tool opens it at half size), so frames land in the canvas texture.
+/// hint line laid over faintly, on one contact sheet (five across, named underneath), written as a PNG. Frames
+/// are read back from the canvas texture, so they are drawn there at every window size.
 /// </summary>
 public sealed class LevelSheetEntry : ISceneEntry
 {
@@ -51,6 +51,7 @@ public sealed class LevelSheetEntry : ISceneEntry
         maker.Setup(stage, levels, output);
         // Two frames per level (load, capture) and a few to spare; the sheet is written on the last capture.
         options.ExitAfterFrames = levels.Count * 2 + 4;
+        options.DrawIntoCanvas = true;
     }
 
     /// <summary>Loads one level per two frames and copies the frame drawn in between into the sheet.</summary>

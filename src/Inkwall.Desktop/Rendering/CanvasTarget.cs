@@ -54,7 +54,12 @@ internal sealed class CanvasTarget : IDisposable
         // Render textures are stored bottom-up: a negative source height flips them upright.
         var src = new Rectangle(0, 0, Width, -Height);
         var dst = new Rectangle(x, y, Width * s, Height * s);
+        // The canvas is the whole picture: copied as it is, not blended over the bars' black.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(Texture.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private unsafe void AttachDepthStencil()

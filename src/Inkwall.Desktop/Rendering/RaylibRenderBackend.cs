@@ -56,6 +56,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     {
         if (!DirectToWindow)
             Raylib.BeginTextureMode(_canvas.Texture);
+        // Colour blends as usual, but coverage adds up to opacity: with plain alpha blending a translucent
+        // shape would leave the canvas itself part transparent (alpha times alpha), and every copy of the
+        // canvas (the letterboxed window, the level sheet) would show it darkened.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         // Line and polygon triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
@@ -66,6 +71,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         if (!_inFrame)
             return;
         SetStencil(StencilState.Disabled);
+        Raylib.EndBlendMode();
         if (!DirectToWindow)
             Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();

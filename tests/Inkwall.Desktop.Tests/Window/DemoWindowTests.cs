@@ -140,6 +140,28 @@ public sealed class DemoWindowTests
         w.ScreenshotWhen("resized-" + name + "-clicked", c => c.IsNear(px, py, Bytes(DemoScene.ButtonPressed), 20), "the click through the letterbox landing on the button");
     }
 
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(270, 480)]
+    public void Translucent_art_looks_the_same_letterboxed_as_at_canvas_size(int width, int height)
+    {
+        // The rounded box of the shape row is 85 % opaque yellow over the background: its middle is a flat
+        // translucent colour at every scale.
+        var probe = new Vector2(270, 260);
+        using var w = GameWindow.Start(new[] { "--demo" });
+        w.Frames(1);
+        var (ax, ay) = Px(w, probe);
+        var direct = w.Screenshot("translucent-canvas-size")[ax, ay];
+        var blended = (0.85 * 0.95 + 0.15 * 0.96, 0.85 * 0.8 + 0.15 * 0.93, 0.85 * 0.3 + 0.15 * 0.87);
+        Assert.True(Screenshot.Near(direct, ((byte)(blended.Item1 * 255), (byte)(blended.Item2 * 255), (byte)(blended.Item3 * 255)), 6),
+            $"the translucent box over the background expected at canvas size, got {direct}");
+
+        w.Resize(width, height);
+        var (bx, by) = Px(w, probe);
+        var boxed = w.Screenshot($"translucent-{width}x{height}")[bx, by];
+        Assert.True(Screenshot.Near(boxed, direct, 6), $"letterboxed at {width}x{height} the translucent box is {boxed}, at canvas size {direct}");
+    }
+
     [Fact]
     public void Swiping_the_paged_list_shows_the_next_page()
     {

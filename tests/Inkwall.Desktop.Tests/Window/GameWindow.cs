@@ -189,6 +189,64 @@ public sealed class GameWindow : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on a private X server until it exits by itself (entries that
+    /// end on their own, such as the level sheet); fails the test when it outlasts <see cref="Patience"/>.
+    /// </summary>
+    public static (int Code, string Out, string Err) RunToExit(string[] args)
+    {
+        var (xvfb, display) = StartXvfb(1280, 1024);
+        var dataDir = Directory.CreateTempSubdirectory("inkwall-window-run-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo(Executable)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in args.Concat(new[] { "--data-dir", dataDir, "--assets", Path.Combine(RepoRoot, "assets") }))
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + Executable);
+            var output = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit((int)Patience.TotalMilliseconds))
+            {
+                p.Kill(true);
+                throw new Xunit.Sdk.XunitException($"the game with {string.Join(' ', args)} did not end within {Patience.TotalSeconds:0} s");
+            }
+            return (p.ExitCode, output.Result, err.Result);
+        }
+        finally
+        {
+            xvfb.Kill(true);
+            xvfb.WaitForExit(5000);
+            xvfb.Dispose();
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    /// <summary>Reads a PNG (through ImageMagick) as a picture to look at.</summary>
+    public static Screenshot ReadPng(string png)
+    {
+        var psi = new ProcessStartInfo("convert", new[] { png, "-depth", "8", "ppm:-" })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start convert");
+        using var ms = new MemoryStream();
+        _ = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.BaseStream.CopyTo(ms);
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException("convert could not read " + png);
+        return Window.Screenshot.FromPpm(png, ms.ToArray());
+    }
+
     private void OnOutput(string? line)
     {
         if (line == null)

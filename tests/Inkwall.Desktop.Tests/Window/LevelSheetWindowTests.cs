@@ -1,0 +1,41 @@
+using Inkwall.Desktop.Level;
+
+namespace Inkwall.Desktop.Tests.Window;
+
+/// <summary>`--levels-sheet OUT.png` in a real window: every tile shows its level, whatever the window size.</summary>
+[Trait("Category", GameWindow.Category)]
+public sealed class LevelSheetWindowTests
+{
+    // The sheet's layout: five tiles across of 216 x 384 with a 30-pixel label, 12 apart.
+    private const int Gap = 12;
+    private const int TileW = 216;
+    private const int TileH = 384;
+    private const int Label = 30;
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("270x480")]
+    public void Every_tile_of_the_levels_sheet_shows_its_level(string? size)
+    {
+        var png = Path.Combine(GameWindow.ScreenshotDir, $"levels-sheet-{size ?? "default"}.png");
+        Directory.CreateDirectory(GameWindow.ScreenshotDir);
+        File.Delete(png);
+        var args = size == null ? new[] { "--levels-sheet", png } : new[] { "--size", size, "--levels-sheet", png };
+        var (code, output, err) = GameWindow.RunToExit(args);
+        Assert.True(code == 0, $"exit {code}: {err}");
+        Assert.Contains("levels sheet: ", output);
+        var sheet = GameWindow.ReadPng(png);
+        var (r, g, b, _) = LevelScene.Background.ToBytes();
+        var tiles = (sheet.Height - Gap) / (TileH + Label + Gap) * 5;
+        Assert.True(tiles >= 5, $"a sheet of {sheet.Width}x{sheet.Height} holds no row of tiles");
+        for (var i = 0; i < 5; i++)
+        {
+            var x = Gap + i * (TileW + Gap);
+            // Each level is drawn on its background: most of a tile has that colour, none is a blank frame.
+            var background = sheet.Count(x, Gap, TileW, TileH, p => Screenshot.Near(p, (r, g, b), 8));
+            Assert.True(background > TileW * TileH / 3, $"tile {i} of {png} shows {background} pixels of level background");
+            var other = sheet.Count(x, Gap, TileW, TileH, p => !Screenshot.Near(p, (r, g, b), 30));
+            Assert.True(other > 500, $"tile {i} of {png} holds no props ({other} pixels besides the background)");
+        }
+    }
+}
