@@ -20,9 +20,9 @@ internal sealed class RaylibInput : IInputSource
     private Vector2 _lastWindowPointer = new(float.NaN);
     private int _lastButtons;
     private readonly List<(int Button, bool Down)> _edges = new();
-    private ButtonLatch _left;
-    private ButtonLatch _right;
-    private ButtonLatch _middle;
+    private readonly ButtonLatch _left = new();
+    private readonly ButtonLatch _right = new();
+    private readonly ButtonLatch _middle = new();
 
     public RaylibInput(int canvasW, int canvasH)
     {
@@ -47,11 +47,11 @@ internal sealed class RaylibInput : IInputSource
         snapshot.IsTouch = touch;
         XWindowWatch.TakeEdges(_edges);
         var buttons = 0;
-        if (Latch(ref _left, touch || Raylib.IsMouseButtonDown(MouseButton.Left), 1))
+        if (Latch(_left, touch || Raylib.IsMouseButtonDown(MouseButton.Left), 1))
             buttons |= 1;
-        if (Latch(ref _right, Raylib.IsMouseButtonDown(MouseButton.Right), 3))
+        if (Latch(_right, Raylib.IsMouseButtonDown(MouseButton.Right), 3))
             buttons |= 2;
-        if (Latch(ref _middle, Raylib.IsMouseButtonDown(MouseButton.Middle), 2))
+        if (Latch(_middle, Raylib.IsMouseButtonDown(MouseButton.Middle), 2))
             buttons |= 4;
         snapshot.Buttons = buttons;
         snapshot.Scroll = Raylib.GetMouseWheelMove();
@@ -78,7 +78,7 @@ internal sealed class RaylibInput : IInputSource
         Count(window, buttons, snapshot.Scroll, keysHeld);
     }
 
-    private bool Latch(ref ButtonLatch latch, bool heldNow, int xButton)
+    private bool Latch(ButtonLatch latch, bool heldNow, int xButton)
     {
         Span<bool> mine = stackalloc bool[_edges.Count];
         var n = 0;

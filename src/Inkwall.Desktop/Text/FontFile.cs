@@ -8,11 +8,12 @@ namespace Inkwall.Desktop.Text;
 /// </summary>
 public sealed class FontFile
 {
-    private FontFile(string path, byte[] data, string extension)
+    private FontFile(string path, byte[] data, string extension, FontMetrics? metrics = null)
     {
         Path = path;
         Data = data;
         Extension = extension;
+        Metrics = metrics ?? ReadMetrics(data) ?? FontMetrics.Plain;
     }
 
     public string Path { get; }
@@ -22,8 +23,42 @@ public sealed class FontFile
     /// <summary>".ttf" or ".otf", as the rasteriser wants to be told.</summary>
     public string Extension { get; }
 
-    /// <summary>A font already in memory (tests, embedded fonts).</summary>
-    internal static FontFile FromBytes(string name, byte[] data, string extension = ".ttf") => new(name, data, extension);
+    /// <summary>The vertical metrics the rasteriser sizes glyphs by.</summary>
+    public FontMetrics Metrics { get; }
+
+    /// <summary>A font already in memory (tests, embedded fonts); <paramref name="metrics"/> overrides what its tables say.</summary>
+    internal static FontFile FromBytes(string name, byte[] data, string extension = ".ttf", FontMetrics? metrics = null) => new(name, data, extension, metrics);
+
+    /// <summary>Units per em from 'head', ascender and descender from 'hhea'; null when either table is missing or cut short.</summary>
+    internal static FontMetrics? ReadMetrics(byte[] font)
+    {
+        if (font.Length < 12)
+            return null;
+        int head = -1, hhea = -1;
+        var count = U16(font, 4);
+        for (var t = 0; t < count && 12 + 16 * t + 16 <= font.Length; t++)
+        {
+            var rec = 12 + 16 * t;
+            var offset = (int)Math.Min(U32(font, rec + 8), int.MaxValue);
+            switch (Tag(font, rec))
+            {
+                case "head":
+                    head = offset;
+                    break;
+                case "hhea":
+                    hhea = offset;
+                    break;
+            }
+        }
+        if (head < 0 || hhea < 0 || head + 20 > font.Length || hhea + 8 > font.Length)
+            return null;
+        var units = U16(font, head + 18);
+        var ascender = (short)U16(font, hhea + 4);
+        var descender = (short)U16(font, hhea + 6);
+        if (units == 0 || ascender <= descender)
+            return null;
+        return new FontMetrics(units, ascender, descender);
+    }
 
     public static FontFile Load(string path, int faceIndex = 0)
     {
@@ -87,4 +122,20 @@ public sealed class FontFile
     private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
 
     private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
+}
+
+/// <summary>
+/// A font's vertical metrics in font units. The rasteriser scales a font so that ascender minus descender
+/// fills the pixel size it is given, so two fonts at one pixel size differ in em size by their ratio.
+/// </summary>
+public readonly record struct FontMetrics(int UnitsPerEm, int Ascender, int Descender)
+{
+    /// <summary>What a font without readable tables is taken to have.</summary>
+    public static readonly FontMetrics Plain = new(1000, 800, -200);
+
+    /// <summary>Rasteriser pixel size per pixel of em.</summary>
+    public float HeightPerEm => (Ascender - Descender) / (float)UnitsPerEm;
+
+    /// <summary>Baseline below the top of the rasteriser's line box, in ems.</summary>
+    public float AscentPerEm => Ascender / (float)UnitsPerEm;
 }

@@ -7,7 +7,9 @@ namespace Inkwall.Desktop.Text;
 /// Glyph atlases built on demand: one per font and size bucket, holding only the codepoints shown so far
 /// (plus printable ASCII for the Latin font). A text that brings new codepoints rebuilds each atlas it uses
 /// once; texts already seen cost no rebuild. CJK codepoints come from the CJK font, the rest from the Latin
-/// one. Main thread only (the window's rasteriser needs the GL context).
+/// one. A text size is the Latin font's pixel size; the CJK font is rasterised at the size that gives it the
+/// same em, and both sit on one baseline, so a mixed line reads as one typeface. Main thread only (the
+/// window's rasteriser needs the GL context).
 /// </summary>
 internal sealed class GlyphCache : IDisposable
 {
@@ -20,8 +22,8 @@ internal sealed class GlyphCache : IDisposable
     public GlyphCache(FontFile latin, FontFile cjk, IGlyphRasterizer? rasterizer = null)
     {
         _rasterizer = rasterizer ?? new RaylibGlyphRasterizer();
-        _latin = new Face(latin, true);
-        _cjk = new Face(cjk, false);
+        _latin = new Face(latin, true, latin.Metrics);
+        _cjk = new Face(cjk, false, latin.Metrics);
     }
 
     /// <summary>Atlas builds so far, over every font and size.</summary>
@@ -41,8 +43,8 @@ internal sealed class GlyphCache : IDisposable
         {
             if (rune.Value < 32)
                 continue;
-            var atlas = FaceFor(rune.Value).Atlas(bucket)!;
-            w += Advance(atlas, rune.Value) * (size / atlas.Size);
+            var face = FaceFor(rune.Value);
+            w += Advance(face.Atlas(bucket)!, rune.Value) * face.Scale(bucket, size);
         }
         return new Vector2(w, LineHeight(size));
     }
@@ -54,17 +56,18 @@ internal sealed class GlyphCache : IDisposable
             return;
         var bucket = Prepare(text, size);
         var x = topLeft.X;
-        // The em box sits in the middle of the 1.2 em line.
-        var y = topLeft.Y + size * 0.1f;
+        // The Latin font's line box sits in the middle of the 1.2 size line; every face shares its baseline.
+        var baseline = topLeft.Y + size * 0.1f + _latin.Metrics.AscentPerEm * size / _latin.Metrics.HeightPerEm;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp < 32)
                 continue;
-            var atlas = FaceFor(cp).Atlas(bucket)!;
-            var scale = size / atlas.Size;
+            var face = FaceFor(cp);
+            var atlas = face.Atlas(bucket)!;
+            var scale = face.Scale(bucket, size);
             if (cp != ' ')
-                _rasterizer.DrawGlyph(atlas, cp, new Vector2(x, y), scale, color);
+                _rasterizer.DrawGlyph(atlas, cp, new Vector2(x, baseline - face.AtlasAscent(atlas) * scale), scale, color);
             x += Advance(atlas, cp) * scale;
         }
     }
@@ -127,12 +130,15 @@ internal sealed class GlyphCache : IDisposable
     private sealed class Face
     {
         private readonly FontFile _font;
+        private readonly FontMetrics _reference;
         private readonly HashSet<int> _known = new();
         private readonly Dictionary<int, (GlyphAtlas Atlas, int Version)> _atlases = new();
 
-        public Face(FontFile font, bool latin)
+        /// <param name="reference">The metrics of the font whose pixel size text sizes are (the Latin one).</param>
+        public Face(FontFile font, bool latin, FontMetrics reference)
         {
             _font = font;
+            _reference = reference;
             if (latin)
             {
                 for (var c = 32; c < 127; c++)
@@ -143,6 +149,20 @@ internal sealed class GlyphCache : IDisposable
         }
 
         public int Rebuilds { get; private set; }
+
+        public FontMetrics Metrics => _font.Metrics;
+
+        /// <summary>The rasteriser's pixel size for a bucket: the one that gives this font the reference font's em.</summary>
+        public int RasterSize(int bucket) =>
+            Math.Max(1, (int)MathF.Round(bucket * _font.Metrics.HeightPerEm / _reference.HeightPerEm));
+
+        /// <summary>Atlas pixels to screen pixels for text of <paramref name="size"/> (the reference font's pixel size).</summary>
+        public float Scale(int bucket, float size) =>
+            size / _reference.HeightPerEm / (RasterSize(bucket) / _font.Metrics.HeightPerEm);
+
+        /// <summary>Where the baseline lies below an atlas glyph's top offset, in atlas pixels (whole, as the rasteriser rounds it).</summary>
+        public float AtlasAscent(GlyphAtlas atlas) =>
+            (int)(_font.Metrics.Ascender * (float)atlas.Size / (_font.Metrics.Ascender - _font.Metrics.Descender));
 
         public void Want(int cp) => _known.Add(cp);
 
@@ -156,7 +176,7 @@ internal sealed class GlyphCache : IDisposable
                 return;
             var cps = _known.ToArray();
             Array.Sort(cps);
-            var built = rasterizer.Build(_font, bucket, cps);
+            var built = rasterizer.Build(_font, RasterSize(bucket), cps);
             Rebuilds++;
             if (a.Atlas != null)
                 rasterizer.Release(a.Atlas);

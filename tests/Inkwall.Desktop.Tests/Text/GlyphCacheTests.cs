@@ -11,7 +11,7 @@ public sealed class GlyphCacheTests
     {
         public readonly List<(string Font, int Size, int[] Codepoints)> Builds = new();
         public readonly List<GlyphAtlas> Released = new();
-        public readonly List<(int Codepoint, Vector2 At, float Scale)> Draws = new();
+        public readonly List<(int Codepoint, Vector2 At, float Scale, int AtlasSize)> Draws = new();
 
         public GlyphAtlas Build(FontFile font, int size, int[] codepoints)
         {
@@ -23,7 +23,7 @@ public sealed class GlyphCacheTests
         public void Release(GlyphAtlas atlas) => Released.Add(atlas);
 
         public void DrawGlyph(GlyphAtlas atlas, int codepoint, Vector2 topLeft, float scale, Color color) =>
-            Draws.Add((codepoint, topLeft, scale));
+            Draws.Add((codepoint, topLeft, scale, atlas.Size));
     }
 
     private readonly CountingRasterizer _r = new();
@@ -95,6 +95,44 @@ public sealed class GlyphCacheTests
         Assert.Equal(_cache.Measure("ab", 20).X, _cache.Measure("a\nb\r", 20).X, 4);
         _cache.Draw("a\tb", Vector2.Zero, 20, Color.Black);
         Assert.Equal(new[] { 'a', 'b' }.Select(c => (int)c), _r.Draws.Select(d => d.Codepoint));
+    }
+
+    [Theory]
+    [InlineData(14f)]
+    [InlineData(24f)]
+    [InlineData(40f)]
+    [InlineData(100f)]
+    public void In_a_mixed_line_cjk_glyphs_have_the_latin_em_and_baseline(float size)
+    {
+        // The installed fonts: their vertical metrics differ (the CJK font's line box is much taller per em).
+        var latinFont = FontFile.Load(FontLocator.FindLatin());
+        var (cjkPath, face) = FontLocator.FindCjk();
+        var cjkFont = FontFile.Load(cjkPath, face);
+        var r = new CountingRasterizer();
+        var cache = new GlyphCache(latinFont, cjkFont, r);
+
+        cache.Draw("Ink 墨水", new Vector2(0, 50), size, Color.Black);
+        var latin = r.Draws.First(d => d.Codepoint == 'I');
+        var cjk = r.Draws.First(d => d.Codepoint == '墨');
+        // An atlas built at pixel size p holds the font at p / HeightPerEm pixels per em; drawn scaled.
+        float Em(FontFile f, (int Codepoint, Vector2 At, float Scale, int AtlasSize) d) => d.AtlasSize / f.Metrics.HeightPerEm * d.Scale;
+        Assert.Equal(Em(latinFont, latin), Em(cjkFont, cjk), 0.01f * size);
+        Assert.Equal(size / latinFont.Metrics.HeightPerEm, Em(latinFont, latin), 0.001f * size);
+        // The rasteriser puts a glyph's baseline its font's ascent (whole atlas pixels) below the top it is drawn at.
+        float Baseline(FontFile f, (int Codepoint, Vector2 At, float Scale, int AtlasSize) d) =>
+            d.At.Y + (int)(f.Metrics.Ascender * (float)d.AtlasSize / (f.Metrics.Ascender - f.Metrics.Descender)) * d.Scale;
+        Assert.Equal(Baseline(latinFont, latin), Baseline(cjkFont, cjk), 0.02f * size + 0.5f);
+    }
+
+    [Fact]
+    public void Font_metrics_come_from_the_head_and_hhea_tables()
+    {
+        var latin = FontFile.Load(FontLocator.FindLatin());
+        Assert.NotNull(FontFile.ReadMetrics(latin.Data));
+        Assert.True(latin.Metrics.UnitsPerEm >= 1000 && latin.Metrics.Ascender > 0 && latin.Metrics.Descender < 0, $"{latin.Metrics}");
+        // Cut short or empty: the plain metrics stand in.
+        Assert.Null(FontFile.ReadMetrics(latin.Data[..64]));
+        Assert.Equal(FontMetrics.Plain, FontFile.FromBytes("empty", new byte[1]).Metrics);
     }
 
     [Fact]
