@@ -72,6 +72,28 @@ public sealed partial class World
         set => s_scope.Value = value;
     }
 
+    // Copy on write: loggers on other threads walk the array they read.
+    private Logging.LogCapture[]? _logCaptures;
+
+    internal Logging.LogCapture[]? LogCaptures => Volatile.Read(ref _logCaptures);
+
+    internal void AddLogCapture(Logging.LogCapture capture)
+    {
+        lock (_services)
+            Volatile.Write(ref _logCaptures, [.. _logCaptures ?? [], capture]);
+    }
+
+    internal void RemoveLogCapture(Logging.LogCapture capture)
+    {
+        lock (_services)
+        {
+            if (_logCaptures == null)
+                return;
+            var kept = Array.FindAll(_logCaptures, c => c != capture);
+            Volatile.Write(ref _logCaptures, kept.Length == 0 ? null : kept);
+        }
+    }
+
     /// <summary>The service of type T this world keeps, created by <paramref name="create"/> on first use.</summary>
     public T Service<T>(Func<World, T> create) where T : class
     {

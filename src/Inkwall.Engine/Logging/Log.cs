@@ -15,10 +15,15 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// The engine's log: info, warning and error lines to the console, an optional log file and any
 /// captures that tests open. Safe to call from any thread.
 /// </summary>
+/// <remarks>
+/// A capture hears the lines logged in the flow of control that opened it (and the threads that flow starts
+/// afterwards) and, when a world was current at the time, every line logged while that world is current, from any
+/// thread. So tests running side by side each capture their own lines only.
+/// </remarks>
 public static class Log
 {
     private static readonly object Sync = new();
-    private static readonly List<LogCapture> Captures = new();
+    private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
     private static StreamWriter? s_File;
 
     /// <summary>When false, no line is written anywhere: console, file or captures.</summary>
@@ -43,10 +48,23 @@ public static class Log
     {
         if (!Enabled)
             return;
+        var entry = new LogEntry(level, message);
+        var flow = FlowCaptures.Value;
+        if (flow != null)
+        {
+            foreach (var c in flow)
+                c.Add(entry);
+        }
+        if (Core.World.CurrentOrNull?.LogCaptures is { } inWorld)
+        {
+            foreach (var c in inWorld)
+            {
+                if (flow == null || Array.IndexOf(flow, c) < 0)
+                    c.Add(entry);
+            }
+        }
         lock (Sync)
         {
-            foreach (var c in Captures)
-                c.Add(new LogEntry(level, message));
             var line = Prefix(level) + message;
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
@@ -83,19 +101,21 @@ public static class Log
             CloseFileLocked();
     }
 
-    /// <summary>Starts recording every line until the returned capture is disposed.</summary>
+    /// <summary>Starts recording this flow's (and the current world's) lines until the returned capture is disposed.</summary>
     public static LogCapture Capture()
     {
-        var c = new LogCapture();
-        lock (Sync)
-            Captures.Add(c);
+        var world = Core.World.CurrentOrNull;
+        var c = new LogCapture(world);
+        FlowCaptures.Value = [.. FlowCaptures.Value ?? [], c];
+        world?.AddLogCapture(c);
         return c;
     }
 
     internal static void Release(LogCapture capture)
     {
-        lock (Sync)
-            Captures.Remove(capture);
+        if (FlowCaptures.Value is { } flow && Array.IndexOf(flow, capture) >= 0)
+            FlowCaptures.Value = flow.Length == 1 ? null : Array.FindAll(flow, c => c != capture);
+        capture.World?.RemoveLogCapture(capture);
     }
 
     private static void CloseFileLocked()
@@ -117,6 +137,11 @@ public static class Log
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> _entries = new();
+    private bool _disposed;
+
+    internal LogCapture(Core.World? world) => World = world;
+
+    internal Core.World? World { get; }
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -137,8 +162,16 @@ public sealed class LogCapture : IDisposable
     internal void Add(LogEntry e)
     {
         lock (_entries)
-            _entries.Add(e);
+        {
+            if (!_disposed)
+                _entries.Add(e);
+        }
     }
 
-    public void Dispose() => Log.Release(this);
+    public void Dispose()
+    {
+        lock (_entries)
+            _disposed = true;
+        Log.Release(this);
+    }
 }

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace Inkwall.Desktop.Tests.Audio;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class RaylibAudioTests : IDisposable
 {
     private const string NoDevice = "audio: no sound device could be opened; the game runs without sound";

@@ -9,35 +9,25 @@ public sealed class WindowAudioTests : IDisposable
 {
     private const string NoDevice = "[warn] audio: no sound device could be opened; the game runs without sound";
     private readonly string _config = Path.GetTempFileName();
-    private readonly Dictionary<string, string?> _saved = new();
 
-    public void Dispose()
-    {
-        foreach (var (k, v) in _saved)
-            Environment.SetEnvironmentVariable(k, v);
-        File.Delete(_config);
-    }
+    public void Dispose() => File.Delete(_config);
 
-    // The game inherits these; tests run one at a time, so the change is theirs alone.
-    private void Env(string name, string? value)
-    {
-        _saved.TryAdd(name, Environment.GetEnvironmentVariable(name));
-        Environment.SetEnvironmentVariable(name, value);
-    }
-
-    private void SoundSystem(string alsaConfig)
+    // Only the game's process gets these, so window tests running beside this one keep their own sound system.
+    private Dictionary<string, string?> SoundSystem(string alsaConfig)
     {
         File.WriteAllText(_config, alsaConfig);
-        Env("ALSA_CONFIG_PATH", _config);
-        Env("PULSE_SERVER", "unix:/nonexistent");
-        Env(RaylibAudioBackend.TraceVariable, "1");
+        return new Dictionary<string, string?>
+        {
+            ["ALSA_CONFIG_PATH"] = _config,
+            ["PULSE_SERVER"] = "unix:/nonexistent",
+            [RaylibAudioBackend.TraceVariable] = "1",
+        };
     }
 
     [Fact]
     public void Without_a_sound_device_the_game_warns_once_and_plays_on()
     {
-        SoundSystem("");
-        using var w = GameWindow.Start(new[] { "--demo" });
+        using var w = GameWindow.Start(new[] { "--demo" }, environment: SoundSystem(""));
         w.Frames(10);
         Assert.False(w.HasExited);
         var err = w.ErrorOutput.Split('\n', StringSplitOptions.TrimEntries);
@@ -50,8 +40,7 @@ public sealed class WindowAudioTests : IDisposable
     [Fact]
     public void With_a_device_the_sound_check_plays_loops_and_overlapping_effects()
     {
-        SoundSystem("pcm.!default {\n  type null\n}\n");
-        using var w = GameWindow.Start(new[] { "--sound-check" });
+        using var w = GameWindow.Start(new[] { "--sound-check" }, environment: SoundSystem("pcm.!default {\n  type null\n}\n"));
         w.Click(SoundCheckEntry.ButtonCenter(0));
         w.WaitForLog("audio: play BG_Main looping");
         w.GameSeconds(1.5); // the loop's stream is fed frame after frame meanwhile

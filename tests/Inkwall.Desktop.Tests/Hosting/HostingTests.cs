@@ -8,6 +8,7 @@ using Inkwall.Engine.Core;
 
 namespace Inkwall.Desktop.Tests.Hosting;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class HostingTests
 {
     private sealed class LevelEntry : ISceneEntry

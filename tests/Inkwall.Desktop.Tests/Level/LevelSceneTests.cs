@@ -14,6 +14,7 @@ using UIText = Inkwall.Engine.UI.Text;
 namespace Inkwall.Desktop.Tests.Level;
 
 /// <summary>The level entry's scene, headless, over a scratch copy of the game tests' gap level as level 1.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     private readonly string _assets = Directory.CreateTempSubdirectory("inkwall-level-scene-").FullName;

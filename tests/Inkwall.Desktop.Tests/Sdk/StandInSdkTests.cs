@@ -13,6 +13,7 @@ using Inkwall.Game.Sdk;
 namespace Inkwall.Desktop.Tests.Sdk;
 
 /// <summary>The real stand-in SDK behind the Java bridge, driven through the game's SDK layer, headless.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class StandInSdkTests : IDisposable
 {
     private readonly TemporaryDataFolder _data = new();

@@ -3,6 +3,7 @@ using Inkwall.Desktop.Text;
 
 namespace Inkwall.Desktop.Tests.Text;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class FontFileTests
 {
     /// <summary>A collection of faces, each with one table ("data") holding the given bytes.</summary>

@@ -4,6 +4,7 @@ using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Desktop.Tests.Text;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class GlyphCacheTests
 {
     /// <summary>Latin glyphs half an em wide, CJK ones a full em; remembers every build, release and draw.</summary>

@@ -125,7 +125,9 @@ public sealed class GameWindow : IDisposable
     /// <paramref name="args"/>, in a fresh data folder that goes with the window, or in <paramref name="dataDir"/>
     /// (kept, so that a second start finds what the first one stored).
     /// </summary>
-    public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null, string? dataDir = null)
+    /// <param name="environment">Variables for the game's process only (null removes one); the test process keeps its own.</param>
+    public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null, string? dataDir = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         if (!File.Exists(Executable))
             throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o {Path.Combine(BuildRoot, "play")}` (./test does)");
@@ -149,6 +151,13 @@ public sealed class GameWindow : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment[DesktopHost.ReportFramesVariable] = "1";
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            if (v == null)
+                psi.Environment.Remove(k);
+            else
+                psi.Environment[k] = v;
+        }
         Process game;
         try
         {
