@@ -1,2 +1,3 @@
-// Engine and game state is process-wide (current world, event bus, timer pool): tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's host owns its world (objects, time, systems), so tests run side by side; the few that change state
+// the whole process shares join the process-state collection and run alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

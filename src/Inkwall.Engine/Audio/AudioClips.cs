@@ -12,7 +12,8 @@ namespace Inkwall.Engine.Audio;
 public static class AudioClips
 {
     private static readonly Dictionary<string, Func<AudioClip>> Made = new(StringComparer.OrdinalIgnoreCase);
-    private static bool s_installed;
+    private static readonly object InstallSync = new();
+    private static volatile bool s_installed;
 
     /// <summary>Registers a clip made in code under a resource path ("Audio/BG_Main"); built on first load.</summary>
     public static void Register(string path, Func<AudioClip> make)
@@ -20,7 +21,8 @@ public static class AudioClips
         ArgumentNullException.ThrowIfNull(make);
         var norm = Resources.Normalize(path) ?? throw new ArgumentException($"'{path}' is not a resource path", nameof(path));
         Install();
-        Made[norm] = make;
+        lock (Made)
+            Made[norm] = make;
         // Drops a copy cached from an earlier registration or file.
         Resources.Unload(norm);
     }
@@ -35,10 +37,13 @@ public static class AudioClips
     /// <summary>Makes <c>Resources.Load&lt;AudioClip&gt;</c> find clips; safe to call more than once.</summary>
     public static void Install()
     {
-        if (s_installed)
-            return;
-        s_installed = true;
-        Resources.RegisterLoader(Load);
+        lock (InstallSync)
+        {
+            if (s_installed)
+                return;
+            Resources.RegisterLoader(Load);
+            s_installed = true;
+        }
     }
 
     private static AudioClip? Load(string norm)
@@ -51,7 +56,10 @@ public static class AudioClips
 
     private static AudioClip? Find(string norm)
     {
-        if (Made.TryGetValue(norm, out var make))
+        Func<AudioClip>? make;
+        lock (Made)
+            Made.TryGetValue(norm, out make);
+        if (make != null)
             return make();
         var name = norm[(norm.LastIndexOf('/') + 1)..];
         foreach (var ext in new[] { ".wav", ".ogg" })

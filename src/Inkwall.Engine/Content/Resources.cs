@@ -7,7 +7,8 @@ namespace Inkwall.Engine.Content;
 /// <summary>
 /// Templates, text assets and JSON data assets under <c>Resources/</c> in the assets folder, loaded by resource
 /// path (no extension; '\' and '/' both separate folders) and cached until unloaded. A missing or broken
-/// resource gives null and a logged error, never an exception. Main thread only.
+/// resource gives null and a logged error, never an exception. Main thread only; worlds on several threads
+/// (tests side by side) may load at once: the cache is locked and kept per assets folder.
 /// </summary>
 public static class Resources
 {
@@ -17,19 +18,33 @@ public static class Resources
     public const string AssetsVariable = "INKWALL_ASSETS";
 
     private static readonly string[] TextExtensions = { ".txt", ".json", ".csv", ".xml", ".bytes" };
-    private static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    private static readonly object Sync = new();
+    // Keyed by assets folder, then by kind and path.
+    private static readonly Dictionary<string, Dictionary<string, object>> Caches = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
-    private static string? s_AssetsRoot;
+    private static readonly AsyncLocal<string?> s_FlowRoot = new();
+    private static string? s_DefaultRoot;
 
-    /// <summary>The packaged assets folder (holding <c>Resources/</c>). Setting it clears the cache.</summary>
+    /// <summary>
+    /// The packaged assets folder (holding <c>Resources/</c>). Setting it changes the folder for this flow of
+    /// control (the test, or the program's main loop, and the threads it starts) only; each folder keeps its own cache.
+    /// </summary>
     public static string AssetsRoot
     {
-        get => s_AssetsRoot ??= FindAssetsRoot();
-        set
+        get => s_FlowRoot.Value ?? (s_DefaultRoot ??= FindAssetsRoot());
+        set => s_FlowRoot.Value = Path.GetFullPath(value);
+    }
+
+    // The cache of the current assets folder; callers hold Sync.
+    private static Dictionary<string, object> Cache
+    {
+        get
         {
-            s_AssetsRoot = Path.GetFullPath(value);
-            UnloadAll();
+            var root = AssetsRoot;
+            if (!Caches.TryGetValue(root, out var cache))
+                Caches[root] = cache = new Dictionary<string, object>(StringComparer.Ordinal);
+            return cache;
         }
     }
 
@@ -44,15 +59,21 @@ public static class Resources
     /// </summary>
     public static T? Load<T>(string path) where T : class
     {
+        lock (Sync)
+            return LoadLocked<T>(path);
+    }
+
+    private static T? LoadLocked<T>(string path) where T : class
+    {
         if (Loaders.TryGetValue(typeof(T), out var loader))
             return LoadCustom<T>(path, loader);
         if (typeof(T) == typeof(GameObject))
-            return Load(path) as T;
+            return LoadTemplateLocked(path, quiet: false) as T;
         if (typeof(T) == typeof(TextAsset))
-            return LoadTextAsset(path) as T;
+            return LoadTextAssetLocked(path) as T;
         if (typeof(T) == typeof(string))
             return LoadText(path) as T;
-        return LoadJson<T>(path);
+        return LoadJsonLocked<T>(path);
     }
 
     /// <summary>
@@ -62,9 +83,15 @@ public static class Resources
     public static void RegisterLoader<T>(Func<string, T?> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
-        Loaders[typeof(T)] = p => load(p);
-        foreach (var k in Cache.Keys.Where(k => k.StartsWith("custom:" + typeof(T).AssemblyQualifiedName + ":", StringComparison.Ordinal)).ToArray())
-            Cache.Remove(k);
+        lock (Sync)
+        {
+            Loaders[typeof(T)] = p => load(p);
+            foreach (var cache in Caches.Values)
+            {
+                foreach (var k in cache.Keys.Where(k => k.StartsWith("custom:" + typeof(T).AssemblyQualifiedName + ":", StringComparison.Ordinal)).ToArray())
+                    cache.Remove(k);
+            }
+        }
     }
 
     private static T? LoadCustom<T>(string path, Func<string, object?> loader) where T : class
@@ -99,6 +126,12 @@ public static class Resources
 
     public static TextAsset? LoadTextAsset(string path)
     {
+        lock (Sync)
+            return LoadTextAssetLocked(path);
+    }
+
+    private static TextAsset? LoadTextAssetLocked(string path)
+    {
         var norm = Normalize(path);
         if (norm == null)
             return null;
@@ -128,6 +161,12 @@ public static class Resources
 
     /// <summary>The JSON data asset at <paramref name="path"/> read into a <typeparamref name="T"/> (public fields and properties), or null.</summary>
     public static T? LoadJson<T>(string path) where T : class
+    {
+        lock (Sync)
+            return LoadJsonLocked<T>(path);
+    }
+
+    private static T? LoadJsonLocked<T>(string path) where T : class
     {
         var norm = Normalize(path);
         if (norm == null)
@@ -167,22 +206,42 @@ public static class Resources
     public static bool Exists(string path)
     {
         var norm = Normalize(path, quiet: true);
-        return norm != null && (Cache.ContainsKey("tpl:" + norm) || File.Exists(FileOf(norm, ".json")));
+        if (norm == null)
+            return false;
+        lock (Sync)
+            return Cache.ContainsKey("tpl:" + norm) || File.Exists(FileOf(norm, ".json"));
     }
 
-    /// <summary>Forgets every cached resource loaded from <paramref name="path"/>; the next load reads the file again.</summary>
+    /// <summary>Forgets every cached resource loaded from <paramref name="path"/> (in every assets folder); the next load reads the file again.</summary>
     public static void Unload(string path)
     {
         var norm = Normalize(path, quiet: true);
         if (norm == null)
             return;
-        foreach (var k in Cache.Keys.Where(k => k.EndsWith(":" + norm, StringComparison.Ordinal)).ToArray())
-            Cache.Remove(k);
+        lock (Sync)
+        {
+            foreach (var cache in Caches.Values)
+            {
+                foreach (var k in cache.Keys.Where(k => k.EndsWith(":" + norm, StringComparison.Ordinal)).ToArray())
+                    cache.Remove(k);
+            }
+        }
     }
 
-    public static void UnloadAll() => Cache.Clear();
+    /// <summary>Forgets every cached resource of the current assets folder (after its files changed on disk).</summary>
+    public static void UnloadAll()
+    {
+        lock (Sync)
+            Cache.Clear();
+    }
 
     internal static GameObject? LoadTemplate(string path, bool quiet)
+    {
+        lock (Sync)
+            return LoadTemplateLocked(path, quiet);
+    }
+
+    private static GameObject? LoadTemplateLocked(string path, bool quiet)
     {
         var norm = Normalize(path, quiet);
         if (norm == null)
@@ -235,6 +294,12 @@ public static class Resources
     /// the reason logged. Counts against <paramref name="build"/>.
     /// </summary>
     internal static GameObject? BuildNested(string path, TemplateBuild build)
+    {
+        lock (Sync)
+            return BuildNestedLocked(path, build);
+    }
+
+    private static GameObject? BuildNestedLocked(string path, TemplateBuild build)
     {
         var norm = Normalize(path);
         if (norm == null)

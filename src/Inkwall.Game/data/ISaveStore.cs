@@ -16,18 +16,27 @@ public interface ISaveStore
     string? LoadProblem => null;
 }
 
-/// <summary>The save store the game's persisted records use.</summary>
+/// <summary>The save store the game's persisted records use: the current world's <see cref="Framework.GameOptions.SaveStore"/>.</summary>
 public static class GameSave
 {
-    private static ISaveStore? s_store;
+    private static readonly EngineSaveStore Engine = new();
 
-    /// <summary>The engine's save store unless another one is set (tests).</summary>
+    /// <summary>The engine's save store unless the world's options name another (tests); setting one drops the world's loaded records.</summary>
     public static ISaveStore Store
     {
-        get => s_store ??= new EngineSaveStore();
-        set => s_store = value ?? throw new ArgumentNullException(nameof(value));
+        get => Framework.GameOptions.Current.SaveStore ?? Engine;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            Framework.GameServices.ChangeOptions(o => o with { SaveStore = value });
+            Framework.GameServices.Current.Records.Clear();
+        }
     }
 
     /// <summary>Goes back to the engine's save store.</summary>
-    internal static void Unbind() => s_store = null;
+    internal static void Unbind()
+    {
+        Framework.GameServices.ChangeOptions(o => o with { SaveStore = null });
+        Framework.GameServices.Current.Records.Clear();
+    }
 }

@@ -8,7 +8,7 @@ namespace Inkwall.Game.Data;
 /// </summary>
 public static class PackagedAssets
 {
-    /// <summary>The assets folder; setting it points the engine's resources there too (and clears their cache).</summary>
+    /// <summary>The assets folder; setting it points the engine's resources there too, for this flow of control.</summary>
     public static string Root
     {
         get => Resources.AssetsRoot;

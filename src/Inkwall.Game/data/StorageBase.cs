@@ -6,11 +6,23 @@ namespace Inkwall.Game.Data;
 
 /// <summary>
 /// A record persisted whole in the save store under "Storage_" + the type name, loaded on first use and
-/// written through on every <see cref="Save"/>. Main thread only.
+/// written through on every <see cref="Save"/>; the loaded record is the current world's. Main thread only.
 /// </summary>
 public abstract class StorageBase<T> where T : StorageBase<T>, new()
 {
-    private static T? s_instance;
+    // Held per world: a new host reads the record from its store again.
+    private static T? s_instance
+    {
+        get => GameServices.Current.Records.TryGetValue(typeof(T), out var r) ? (T)r : null;
+        set
+        {
+            var records = GameServices.Current.Records;
+            if (value == null)
+                records.Remove(typeof(T));
+            else
+                records[typeof(T)] = value;
+        }
+    }
 
     /// <summary>The simple type name the keys are made of.</summary>
     public static string StorageName => typeof(T).Name;

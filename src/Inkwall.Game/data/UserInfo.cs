@@ -18,8 +18,19 @@ public static class UserInfo
     /// <summary>Levels on every track other than the basic one.</summary>
     public const int otherTrackLvNum = 60;
 
-    /// <summary>The online level order, read at most once per run; never stored.</summary>
-    public static readonly List<int> onlienBasicLevels = new();
+    /// <summary>The online level order, read at most once per run (per world); never stored.</summary>
+    public static List<int> onlienBasicLevels => Run.OnlineLevels;
+
+    /// <summary>What one world holds for the run besides the stored record.</summary>
+    internal sealed class RunState
+    {
+        public readonly List<int> OnlineLevels = new();
+        public SkinInfoDataConfig? SkinTable;
+        public bool SkinTableRead;
+        public Random Rng = Random.Shared;
+    }
+
+    private static RunState Run => GameServices.Current.Progress;
 
     /// <summary>
     /// The online parameter "OnlineBasicLevels" once the online parameters have arrived, or null while they have
@@ -41,10 +52,11 @@ public static class UserInfo
         set => GameServices.ChangeOptions(o => o with { SkinTableHas = value });
     }
 
-    private static SkinInfoDataConfig? s_skinTable;
-    private static bool s_skinTableRead;
-
-    internal static Random Rng { get; set; } = Random.Shared;
+    internal static Random Rng
+    {
+        get => Run.Rng;
+        set => Run.Rng = value;
+    }
 
     private static UserData Data => UserData.Instance;
 
@@ -190,12 +202,13 @@ public static class UserInfo
 
     internal static bool DefaultSkinTableHas(int skinID)
     {
-        if (!s_skinTableRead)
+        var run = Run;
+        if (!run.SkinTableRead)
         {
-            s_skinTableRead = true;
-            s_skinTable = SkinInfoDataConfig.Load();
+            run.SkinTableRead = true;
+            run.SkinTable = SkinInfoDataConfig.Load();
         }
-        return s_skinTable != null && s_skinTable.GetSkinCfg(skinID, out _);
+        return run.SkinTable != null && run.SkinTable.GetSkinCfg(skinID, out _);
     }
 
     private static void FillOnlineLevels()

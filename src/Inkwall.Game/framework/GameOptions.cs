@@ -52,6 +52,12 @@ public sealed record GameOptions
     /// <summary>Where the reward module's loading bar stops before the module is told to finish, 0.93 to 0.97; by default a uniform draw.</summary>
     public Func<float> MMOLoadingStop { get; init; } = () => 0.93f + (float)Random.Shared.NextDouble() * 0.04f;
 
+    /// <summary>Where the game's loaders find assets; null: the engine's resources.</summary>
+    public IAssetSource? Assets { get; init; }
+
+    /// <summary>The save store for the player's progress; null: the engine's save file in the data folder.</summary>
+    public ISaveStore? SaveStore { get; init; }
+
     /// <summary>
     /// Headless play with no SDK and no save: skin 0, tips logged (or dropped), the line never a fail source,
     /// the game log open. What the level checker, the level player and level tests start from.

@@ -28,6 +28,19 @@ public sealed class GameServices
 
     internal RoutineCenter.InnerRoutine? RoutineHost;
 
+    // The world's form manager, mask and resource cache objects (made on first use).
+    internal UIManager? UIManager;
+    internal UIMaskMgr? UIMaskMgr;
+    internal ResourcesMgr? ResourcesMgr;
+
+    // The world's sound channels, language lookup and progress held for the run.
+    internal Services.AudioManager.Channels Audio { get; } = new();
+    internal Services.LanguageTool.Lookup Language { get; } = new();
+    internal Data.UserInfo.RunState Progress { get; } = new();
+
+    /// <summary>Persisted records (<see cref="Data.StorageBase{T}"/>) loaded in this world, by type.</summary>
+    internal Dictionary<Type, object> Records { get; } = new();
+
     // The game log's switch, read once per world.
     internal bool LogIsOpen = true;
     internal bool LogSwitchRead;

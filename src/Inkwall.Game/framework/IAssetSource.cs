@@ -26,15 +26,15 @@ public sealed class EngineAssets : IAssetSource
     public GameObject? Instantiate(GameObject original) => original.IsDestroyed ? null : GameObject.Instantiate(original);
 }
 
-/// <summary>The asset source the game's loaders use: the engine's resources unless another is set (tests).</summary>
+/// <summary>The asset source the game's loaders use: the current world's <see cref="GameOptions.Assets"/>, else the engine's resources.</summary>
 public static class GameAssets
 {
-    private static IAssetSource? s_source;
+    private static readonly EngineAssets Engine = new();
 
     public static IAssetSource Source
     {
-        get => s_source ??= new EngineAssets();
-        set => s_source = value;
+        get => GameOptions.Current.Assets ?? Engine;
+        set => GameServices.ChangeOptions(o => o with { Assets = value });
     }
 
     public static T? Load<T>(string path) where T : class => Source.Load<T>(path);

@@ -11,17 +11,17 @@ public sealed class ResourcesMgr : MonoBehaviour
 {
     public const string ObjectName = "_ResourceMgr";
 
-    private static ResourcesMgr? s_Instance;
 
     /// <summary>Loaded resources by path.</summary>
     public readonly Dictionary<string, object> ht = new();
 
     public static ResourcesMgr GetInstance()
     {
-        var world = World.Current;
-        if (s_Instance == null || s_Instance.IsDestroyed || s_Instance.GameObject.IsDestroyPending || s_Instance.GameObject.World != world)
-            s_Instance = GameObject.FindObjectOfType<ResourcesMgr>(true) ?? new GameObject(ObjectName).AddComponent<ResourcesMgr>();
-        return s_Instance;
+        var services = GameServices.Current;
+        var live = services.ResourcesMgr;
+        if (live == null || live.IsDestroyed || live.GameObject.IsDestroyPending)
+            services.ResourcesMgr = live = GameObject.FindObjectOfType<ResourcesMgr>(true) ?? new GameObject(ObjectName).AddComponent<ResourcesMgr>();
+        return live;
     }
 
     /// <summary>The resource at <paramref name="path"/> from the cache or loaded; cached when <paramref name="isCatch"/>.</summary>

@@ -15,7 +15,6 @@ public sealed class UIManager : MonoBehaviour
     public const string ObjectName = "_UIManager";
 
     private Canvas? mCanvas;
-    private static UIManager? _Instance;
     private Dictionary<string, string>? _DicFormsPaths;
     // Insertion-ordered: the cache is visited in load order.
     private List<KeyValuePair<string, BaseUIForm>>? _DicALLUIForms;
@@ -34,10 +33,11 @@ public sealed class UIManager : MonoBehaviour
     /// <summary>The singleton, created on an object named "_UIManager" on first use (or in a new world).</summary>
     public static UIManager GetInstance()
     {
-        var world = World.Current;
-        if (_Instance == null || _Instance.IsDestroyed || _Instance.GameObject.IsDestroyPending || _Instance.GameObject.World != world)
-            _Instance = new GameObject(ObjectName).AddComponent<UIManager>();
-        return _Instance;
+        var services = GameServices.Current;
+        var live = services.UIManager;
+        if (live == null || live.IsDestroyed || live.GameObject.IsDestroyPending)
+            services.UIManager = live = new GameObject(ObjectName).AddComponent<UIManager>();
+        return live;
     }
 
     /// <summary>Once at start-up: builds the UI root from "Canvas" and reads the form table.</summary>

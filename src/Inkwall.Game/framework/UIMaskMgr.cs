@@ -14,7 +14,6 @@ public sealed class UIMaskMgr : MonoBehaviour
     public const string ObjectName = "_UIMaskMgr";
     public const string MaskPanelName = "_UIMaskPanel";
 
-    private static UIMaskMgr? _Instance;
     private GameObject? _GoCanvasRoot;
     private Transform? _TraUIScriptsNode;
     private GameObject? _GoTopPanel;
@@ -28,9 +27,11 @@ public sealed class UIMaskMgr : MonoBehaviour
     public static UIMaskMgr GetInstance()
     {
         var world = World.Current;
-        if (_Instance == null || _Instance.IsDestroyed || _Instance.GameObject.IsDestroyPending || _Instance.GameObject.World != world)
-            _Instance = new GameObject(ObjectName).AddComponent<UIMaskMgr>();
-        return _Instance;
+        var services = GameServices.Of(world);
+        var live = services.UIMaskMgr;
+        if (live == null || live.IsDestroyed || live.GameObject.IsDestroyPending)
+            services.UIMaskMgr = live = new GameObject(ObjectName).AddComponent<UIMaskMgr>();
+        return live;
     }
 
     protected override void Awake()

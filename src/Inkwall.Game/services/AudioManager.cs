@@ -3,13 +3,15 @@ using Inkwall.Engine.Core;
 using Inkwall.Engine.Logging;
 using Inkwall.Engine.Storage;
 using Inkwall.Game.Data;
+using Inkwall.Game.Framework;
 
 namespace Inkwall.Game.Services;
 
 /// <summary>
 /// The game's three sound channels: looping background music, game effects and UI effects, found as the
 /// first three audio sources under the manager's object. Volumes live in the engine's stored settings and
-/// follow the sound switch. <see cref="Init"/> runs once at start-up; everything else is static. Main thread only.
+/// follow the sound switch. <see cref="Init"/> runs once at start-up; everything else is static and works on the
+/// current world's channels. Main thread only.
 /// </summary>
 public sealed class AudioManager : MonoBehaviour
 {
@@ -18,14 +20,37 @@ public sealed class AudioManager : MonoBehaviour
 
     public AudioClip[] AudioClipArray = Array.Empty<AudioClip>();
 
-    public static float AudioBackgroundVolumns = 1f;
-    public static float AudioEffectVolumns = 1f;
+    /// <summary>The current world's background volume.</summary>
+    public static float AudioBackgroundVolumns
+    {
+        get => Current.BackgroundVolume;
+        set => Current.BackgroundVolume = value;
+    }
 
-    private static Dictionary<string, AudioClip>? _DicAudioClipLib;
-    private static AudioSource[] _AudioSourceArray = Array.Empty<AudioSource>();
-    private static AudioSource? _AudioSource_BackgroundAudio;
-    private static AudioSource? AudioSource_AudioEffect_Music;
-    private static AudioSource? AudioSource_AudioEffect_UI;
+    /// <summary>The current world's effect volume.</summary>
+    public static float AudioEffectVolumns
+    {
+        get => Current.EffectVolume;
+        set => Current.EffectVolume = value;
+    }
+
+    /// <summary>The channels and volumes one world's audio manager set up.</summary>
+    internal sealed class Channels
+    {
+        public float BackgroundVolume = 1f;
+        public float EffectVolume = 1f;
+        public Dictionary<string, AudioClip>? Clips;
+        public AudioSource? Background;
+        public AudioSource? EffectMusic;
+        public AudioSource? EffectUI;
+    }
+
+    private static Channels Current => GameServices.Current.Audio;
+
+    private static Dictionary<string, AudioClip>? _DicAudioClipLib => Current.Clips;
+    private static AudioSource? _AudioSource_BackgroundAudio => Current.Background;
+    private static AudioSource? AudioSource_AudioEffect_Music => Current.EffectMusic;
+    private static AudioSource? AudioSource_AudioEffect_UI => Current.EffectUI;
 
     /// <summary>Channel 1 (background music), or null before <see cref="Init"/>.</summary>
     public static AudioSource? BackgroundChannel => Live(_AudioSource_BackgroundAudio);
@@ -68,18 +93,18 @@ public sealed class AudioManager : MonoBehaviour
         var sources = GameObject.GetComponentsInChildren<AudioSource>();
         if (sources.Count < 3)
             throw new InvalidOperationException($"AudioManager: needs three audio sources under '{GameObject.Name}', found {sources.Count}");
-        _DicAudioClipLib = lib;
-        _AudioSourceArray = sources.ToArray();
-        _AudioSource_BackgroundAudio = _AudioSourceArray[0];
-        AudioSource_AudioEffect_Music = _AudioSourceArray[1];
-        AudioSource_AudioEffect_UI = _AudioSourceArray[2];
+        var state = GameServices.Of(GameObject.World ?? World.Current).Audio;
+        state.Clips = lib;
+        state.Background = sources[0];
+        state.EffectMusic = sources[1];
+        state.EffectUI = sources[2];
 
         var isSound = UserInfo.IsSound;
-        AudioBackgroundVolumns = StartVolume(BackgroundVolumeKey, isSound);
-        AudioEffectVolumns = StartVolume(EffectVolumeKey, isSound);
-        _AudioSource_BackgroundAudio.Volume = AudioBackgroundVolumns;
-        AudioSource_AudioEffect_Music.Volume = AudioEffectVolumns;
-        AudioSource_AudioEffect_UI.Volume = AudioEffectVolumns;
+        state.BackgroundVolume = StartVolume(BackgroundVolumeKey, isSound);
+        state.EffectVolume = StartVolume(EffectVolumeKey, isSound);
+        state.Background.Volume = state.BackgroundVolume;
+        state.EffectMusic.Volume = state.EffectVolume;
+        state.EffectUI.Volume = state.EffectVolume;
     }
 
     private static float StartVolume(string key, bool isSound)
@@ -208,15 +233,4 @@ public sealed class AudioManager : MonoBehaviour
 
     private static AudioSource? Live(AudioSource? source) => source != null && !source.IsDestroyed ? source : null;
 
-    /// <summary>Forgets the channels and volumes. For tests.</summary>
-    internal static void Reset()
-    {
-        _DicAudioClipLib = null;
-        _AudioSourceArray = Array.Empty<AudioSource>();
-        _AudioSource_BackgroundAudio = null;
-        AudioSource_AudioEffect_Music = null;
-        AudioSource_AudioEffect_UI = null;
-        AudioBackgroundVolumns = 1f;
-        AudioEffectVolumns = 1f;
-    }
 }

@@ -11,12 +11,29 @@ namespace Inkwall.Game.Services;
 /// </summary>
 public static class LanguageTool
 {
-    public static LanguageConfig? mLanguageConfig;
+    /// <summary>The current world's "LanguageConfig" asset, loaded on the first lookup.</summary>
+    public static LanguageConfig? mLanguageConfig
+    {
+        get => Current.Config;
+        set => Current.Config = value;
+    }
 
-    /// <summary>The language of the most recent lookup.</summary>
-    public static LanguageType LangType;
+    /// <summary>The language of the current world's most recent lookup.</summary>
+    public static LanguageType LangType
+    {
+        get => Current.LangType;
+        set => Current.LangType = value;
+    }
 
-    private static bool s_MissingConfigReported;
+    /// <summary>One world's loaded switch and last language.</summary>
+    internal sealed class Lookup
+    {
+        public LanguageConfig? Config;
+        public LanguageType LangType;
+        public bool MissingConfigReported;
+    }
+
+    private static Lookup Current => GameServices.Current.Language;
 
     /// <summary>The device's system language ("zh_CN", "en-US", ...): the current world's <see cref="GameOptions.SystemLanguage"/>.</summary>
     public static Func<string> SystemLanguage
@@ -27,15 +44,16 @@ public static class LanguageTool
 
     public static LanguageType GetLanguageType()
     {
-        mLanguageConfig ??= GameAssets.Load<LanguageConfig>(LanguageConfig.ResourcePath);
-        if (mLanguageConfig == null && !s_MissingConfigReported)
+        var lookup = Current;
+        lookup.Config ??= GameAssets.Load<LanguageConfig>(LanguageConfig.ResourcePath);
+        if (lookup.Config == null && !lookup.MissingConfigReported)
         {
             // Without the asset there is no debug language; the device decides.
-            s_MissingConfigReported = true;
+            lookup.MissingConfigReported = true;
             Log.Error($"\"{LanguageConfig.ResourcePath}\" is missing: texts follow the device language");
         }
-        if (mLanguageConfig is { IsDebug: true })
-            return mLanguageConfig.DebugLang;
+        if (lookup.Config is { IsDebug: true })
+            return lookup.Config.DebugLang;
         return IsChinese(SystemLanguage()) ? LanguageType.Chinese : LanguageType.English;
     }
 
@@ -76,13 +94,5 @@ public static class LanguageTool
         var lang = s.Split('_', '-', '.', '@')[0];
         return lang.Equals("zh", StringComparison.OrdinalIgnoreCase) || lang.Equals("zho", StringComparison.OrdinalIgnoreCase)
             || lang.Equals("chi", StringComparison.OrdinalIgnoreCase);
-    }
-
-    /// <summary>Forgets the loaded asset. For tests.</summary>
-    internal static void Reset()
-    {
-        mLanguageConfig = null;
-        s_MissingConfigReported = false;
-        LangType = LanguageType.Chinese;
     }
 }

@@ -18,7 +18,6 @@ namespace Inkwall.Desktop.Tests.Level;
 public sealed class LevelSceneTests : IDisposable
 {
     private readonly string _assets = Directory.CreateTempSubdirectory("inkwall-level-scene-").FullName;
-    private readonly string _assetsBefore = Resources.AssetsRoot;
     private readonly TemporaryDataFolder _data = new();
     private readonly HeadlessHost _host;
     private readonly LevelScene.LevelKeys _keys;
@@ -34,7 +33,6 @@ public sealed class LevelSceneTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_assets, "Resources", "Configs"));
         File.WriteAllText(Path.Combine(_assets, "Resources", "Configs", "LevelTipConfig.json"), "{ \"isDebug\": true, \"lvTipCfgs\": [] }");
         PackagedAssets.Root = _assets;
-        Resources.UnloadAll();
         ConfigManager.LoadConfig(ConfigManager.ConfigPath);
         _host = new HeadlessHost(540, 960);
         GameServices.UseOptions(_host.World, GameOptions.Headless);
@@ -46,8 +44,6 @@ public sealed class LevelSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Resources.AssetsRoot = _assetsBefore;
-        Resources.UnloadAll();
         _data.Dispose();
         Directory.Delete(_assets, true);
     }

@@ -6,22 +6,16 @@ using Inkwall.Engine.Logging;
 
 namespace Inkwall.Engine.Tests.Audio;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class AudioClipsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly DirectoryInfo _assets = Directory.CreateTempSubdirectory("inkwall-clips");
-    private readonly string _previousRoot = Resources.AssetsRoot;
 
-    public AudioClipsTests()
-    {
-        Resources.AssetsRoot = _assets.FullName;
-        Resources.UnloadAll();
-    }
+    public AudioClipsTests() => Resources.AssetsRoot = _assets.FullName;
 
     public void Dispose()
     {
-        Resources.AssetsRoot = _previousRoot;
-        Resources.UnloadAll();
         _assets.Delete(true);
         _host.Dispose();
     }

@@ -8,8 +8,6 @@ namespace Inkwall.Engine.Tests.Content;
 /// <summary>A throw-away assets folder that <see cref="Resources"/> reads from while it lives.</summary>
 internal sealed class TempAssets : IDisposable
 {
-    private readonly string _previous = Resources.AssetsRoot;
-
     public TempAssets()
     {
         Root = Directory.CreateTempSubdirectory("inkwall-assets-").FullName;
@@ -28,7 +26,6 @@ internal sealed class TempAssets : IDisposable
 
     public void Dispose()
     {
-        Resources.AssetsRoot = _previous;
         Directory.Delete(Root, true);
     }
 }

@@ -7,6 +7,7 @@ using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Engine.Tests.Content;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class InstantiateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

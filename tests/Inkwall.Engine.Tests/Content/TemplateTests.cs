@@ -8,6 +8,7 @@ using Inkwall.Engine.Rendering;
 
 namespace Inkwall.Engine.Tests.Content;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class TemplateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -2,6 +2,7 @@ using Inkwall.Engine.JavaBridge;
 
 namespace Inkwall.Engine.Tests.JavaBridge;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class JavaBridgeTests : IDisposable
 {
     private const string EntryName = "com.example.Entry";

@@ -2,6 +2,7 @@ using Inkwall.Engine.Storage;
 
 namespace Inkwall.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DataPathsTests : IDisposable
 {
     private readonly string? _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -3,6 +3,7 @@ using Inkwall.Engine.Storage;
 
 namespace Inkwall.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class StorageFilesTests : IDisposable
 {
     private readonly TemporaryDataFolder _folder = new();

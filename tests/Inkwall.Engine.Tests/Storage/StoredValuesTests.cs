@@ -3,6 +3,7 @@ using Inkwall.Engine.Storage;
 
 namespace Inkwall.Engine.Tests.Storage;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class StoredValuesTests : IDisposable
 {
     private readonly TemporaryDataFolder _folder = new();

@@ -10,6 +10,7 @@ using Inkwall.Engine.UI;
 
 namespace Inkwall.Engine.Tests.UI;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class DebugPanelTests : UIFixture
 {
     private readonly Options _options = new();

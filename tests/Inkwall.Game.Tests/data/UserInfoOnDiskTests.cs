@@ -11,16 +11,10 @@ public sealed class UserInfoOnDiskTests : CoreServicesFixture
 {
     private readonly TemporaryDataFolder _folder = new();
 
-    public UserInfoOnDiskTests()
-    {
-        GameSave.Unbind();
-        UserInfo.ResetRun();
-        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true });
-    }
+    public UserInfoOnDiskTests() => GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true });
 
     public override void Dispose()
     {
-        UserInfo.ResetRun();
         _folder.Dispose();
         base.Dispose();
     }

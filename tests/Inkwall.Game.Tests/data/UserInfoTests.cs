@@ -15,16 +15,7 @@ public sealed class UserInfoTests : CoreServicesFixture
     {
         GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true, OnlineBasicLevelsSource = null, SkinTableHas = null });
         GameSave.Store = _store;
-        UserInfo.ResetRun();
         UserInfo.Rng = new Random(7);
-    }
-
-    public override void Dispose()
-    {
-        UserInfo.ResetRun();
-        UserInfo.Rng = Random.Shared;
-        GameSave.Unbind();
-        base.Dispose();
     }
 
     [Fact]

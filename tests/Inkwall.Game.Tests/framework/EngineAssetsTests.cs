@@ -8,12 +8,10 @@ namespace Inkwall.Game.Tests.Framework;
 /// <summary>The loaders over the engine's resources, from a scratch assets folder.</summary>
 public sealed class EngineAssetsTests : CoreServicesFixture
 {
-    private readonly string _previousRoot = Resources.AssetsRoot;
     private readonly DirectoryInfo _assets = Directory.CreateTempSubdirectory("inkwall-assets-");
 
     public EngineAssetsTests()
     {
-        GameAssets.Source = new EngineAssets();
         Resources.AssetsRoot = _assets.FullName;
         Write("Prefabs/ModelSkins/Skin_2.json", "{\"name\": \"Skin_2\", \"children\": [{\"name\": \"Body\"}]}");
         Write("Prefabs/FX/Hit.json", "{\"name\": \"Hit\"}");
@@ -23,7 +21,6 @@ public sealed class EngineAssetsTests : CoreServicesFixture
 
     public override void Dispose()
     {
-        Resources.AssetsRoot = _previousRoot;
         _assets.Delete(true);
         base.Dispose();
     }

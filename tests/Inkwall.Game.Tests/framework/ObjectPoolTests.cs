@@ -19,12 +19,6 @@ public sealed class ObjectPoolTests : CoreServicesFixture
         _pools = holder.AddComponent<ObjectPool>();
     }
 
-    public override void Dispose()
-    {
-        GameAssets.Source = new EngineAssets();
-        base.Dispose();
-    }
-
     private PrefabPool Prefabs(string pool) => Assert.Single(_pools.GetObjectPool(pool)!.PrefabPools);
 
     [Fact]

@@ -19,9 +19,7 @@ public abstract class UIFormFixture : CoreServicesFixture
 
     protected UIFormFixture()
     {
-        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true });
-        AudioManager.Reset();
-        GameAssets.Source = _assets;
+        GameServices.UseOptions(Host.World, GameOptions.Default with { LogSwitchSource = () => true, Assets = _assets });
         Log = Engine.Logging.Log.Capture();
         Camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         Camera.Depth = CameraDepth;
@@ -69,8 +67,6 @@ public abstract class UIFormFixture : CoreServicesFixture
     public override void Dispose()
     {
         Log.Dispose();
-        GameAssets.Source = new EngineAssets();
-        AudioManager.Reset();
         base.Dispose();
     }
 

@@ -244,23 +244,14 @@ public sealed class UIManagerTests : UIFormFixture
     {
         using var data = new Engine.Storage.TemporaryDataFolder();
         Game.Data.GameSave.Store = new Tests.Data.MemorySaveStore();
-        Game.Data.UserInfo.ResetRun();
-        try
-        {
-            Game.Services.AudioManager.Create(null, Game.Services.GameSounds.CreateAll()).Init();
-            var backend = (Engine.Audio.HeadlessAudioBackend)Engine.Audio.AudioSystem.Of(Host.World).Backend;
-            var form = new GameObject("Clicky", ui: true).AddComponent<ClickForm>();
-            var button = new GameObject("Btn_Go", ui: true).AddComponent<Button>();
-            var heard = new List<string>();
-            form.Bind(button, () => heard.AddRange(backend.Played.Select(e => e.Clip)));
-            button.Press();
-            Assert.Equal(new[] { "Btn_Click" }, heard);
-            Assert.Equal(2, button.OnClick.ListenerCount);
-        }
-        finally
-        {
-            Game.Data.UserInfo.ResetRun();
-            Game.Data.GameSave.Unbind();
-        }
+        Game.Services.AudioManager.Create(null, Game.Services.GameSounds.CreateAll()).Init();
+        var backend = (Engine.Audio.HeadlessAudioBackend)Engine.Audio.AudioSystem.Of(Host.World).Backend;
+        var form = new GameObject("Clicky", ui: true).AddComponent<ClickForm>();
+        var button = new GameObject("Btn_Go", ui: true).AddComponent<Button>();
+        var heard = new List<string>();
+        form.Bind(button, () => heard.AddRange(backend.Played.Select(e => e.Clip)));
+        button.Press();
+        Assert.Equal(new[] { "Btn_Click" }, heard);
+        Assert.Equal(2, button.OnClick.ListenerCount);
     }
 }

@@ -11,12 +11,6 @@ public sealed class UtilitiesTests : CoreServicesFixture
 
     public UtilitiesTests() => GameAssets.Source = _assets;
 
-    public override void Dispose()
-    {
-        GameAssets.Source = new EngineAssets();
-        base.Dispose();
-    }
-
     private static GameObject Child(GameObject parent, string name)
     {
         var go = new GameObject(name);

@@ -122,20 +122,10 @@ public sealed class WorldServicesTests
         var options = GameOptions.Default with { CurrentSkinSource = () => 5 };
         GameServices.UseOptions(live.World, options);
 
-        var root = Path.Combine(LevelStageFixture.RepositoryRoot, "tests", "Inkwall.Game.Tests", "TestAssets");
-        var before = Engine.Content.Resources.AssetsRoot;
-        Engine.Content.Resources.AssetsRoot = root;
+        Engine.Content.Resources.AssetsRoot = Path.Combine(LevelStageFixture.RepositoryRoot, "tests", "Inkwall.Game.Tests", "TestAssets");
         LevelOutcome outcome;
-        try
-        {
-            using var data = new Engine.Storage.TemporaryDataFolder();
+        using (new Engine.Storage.TemporaryDataFolder())
             outcome = new LevelPlayer().Play("Level_T01", LevelStageFixture.Bridge, 1f);
-        }
-        finally
-        {
-            Engine.Content.Resources.AssetsRoot = before;
-            Engine.Content.Resources.UnloadAll();
-        }
         Assert.True(outcome.LineAccepted);
 
         Assert.Same(live.World, World.Current);

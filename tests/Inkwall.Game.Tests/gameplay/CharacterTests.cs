@@ -9,19 +9,8 @@ namespace Inkwall.Game.Tests.Gameplay;
 public sealed class CharacterTests : LevelKitFixture
 {
     private readonly FakeAssets _assets = new();
-    private readonly IAssetSource _before = GameAssets.Source;
 
-    public CharacterTests()
-    {
-        GameAssets.Source = _assets;
-        HelpPlayer.CurrentSkinSource = () => 3;
-    }
-
-    public override void Dispose()
-    {
-        GameAssets.Source = _before;
-        base.Dispose();
-    }
+    public CharacterTests() => GameServices.UseOptions(Host.World, GameOptions.Current with { Assets = _assets, CurrentSkinSource = () => 3 });
 
     private void SkinTemplate(int id, params string[] poses)
     {

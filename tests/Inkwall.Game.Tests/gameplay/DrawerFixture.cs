@@ -30,7 +30,6 @@ public class DrawerFixture : IDisposable
         if (fromTemplate)
         {
             Resources.AssetsRoot = Path.Combine(RepositoryRoot, "assets");
-            Resources.UnloadAll();
             var proto = Resources.Load("Prefabs/Gameplay/LinesDrawer") ?? throw new InvalidOperationException("no drawer template");
             Drawer = GameObject.Instantiate(proto).GetComponent<LinesDrawer>()!;
         }

@@ -20,12 +20,10 @@ public sealed class LevelContentTests : IDisposable
     {
         GameServices.UseOptions(_host.World, GameOptions.Default with { CurrentSkinSource = () => 0 });
         Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
-        Resources.UnloadAll();
     }
 
     public void Dispose()
     {
-        Resources.UnloadAll();
         _host.Dispose();
     }
 

@@ -15,13 +15,10 @@ public abstract class LevelStageFixture : IDisposable
 {
     public static readonly Vector2[] Bridge = Enumerable.Range(0, 5).Select(i => new Vector2(-1.2f + 0.6f * i, 0.4f)).ToArray();
 
-    private readonly string _assetsBefore = Resources.AssetsRoot;
-
     protected LevelStageFixture()
     {
         Data = new TemporaryDataFolder();
         Resources.AssetsRoot = Path.Combine(RepositoryRoot, "tests", "Inkwall.Game.Tests", "TestAssets");
-        Resources.UnloadAll();
         Options = GameOptions.Headless with { ShowTip = Tips.Add };
     }
 
@@ -47,8 +44,6 @@ public abstract class LevelStageFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Resources.AssetsRoot = _assetsBefore;
-        Resources.UnloadAll();
         Settings.Reset();
         Data.Dispose();
     }

@@ -15,11 +15,7 @@ public sealed class ShippedLevelVerdictTests : LevelStageFixture
 {
     private static readonly string AssetsDir = Path.Combine(RepositoryRoot, "assets");
 
-    public ShippedLevelVerdictTests()
-    {
-        Resources.AssetsRoot = AssetsDir;
-        Resources.UnloadAll();
-    }
+    public ShippedLevelVerdictTests() => Resources.AssetsRoot = AssetsDir;
 
     public static TheoryData<string> Levels()
     {

@@ -9,15 +9,10 @@ public sealed class SkinTemplateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public SkinTemplateTests()
-    {
-        Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
-        Resources.UnloadAll();
-    }
+    public SkinTemplateTests() => Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
 
     public void Dispose()
     {
-        Resources.UnloadAll();
         _host.Dispose();
     }
 

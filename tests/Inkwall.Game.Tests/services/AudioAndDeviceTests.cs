@@ -21,20 +21,9 @@ public sealed class AudioAndDeviceTests : IDisposable
     private readonly SdkScope _s = new();
     private readonly MemorySaveStore _store = new();
 
-    public AudioAndDeviceTests()
-    {
-        AudioManager.Reset();
-        GameSave.Store = _store;
-        UserInfo.ResetRun();
-    }
+    public AudioAndDeviceTests() => GameSave.Store = _store;
 
-    public void Dispose()
-    {
-        AudioManager.Reset();
-        UserInfo.ResetRun();
-        GameSave.Unbind();
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private HeadlessAudioBackend Backend => (HeadlessAudioBackend)AudioSystem.Of(_s.Host.World).Backend;
 

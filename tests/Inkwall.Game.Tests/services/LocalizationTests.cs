@@ -15,7 +15,6 @@ public sealed class LocalizationTests : CoreServicesFixture
 
     public LocalizationTests()
     {
-        LanguageTool.Reset();
         LanguageCfgMgr.Instance.Clear();
         GameAssets.Source = _assets;
         _assets.Resources[LanguageConfig.ResourcePath] = _config;
@@ -26,9 +25,7 @@ public sealed class LocalizationTests : CoreServicesFixture
 
     public override void Dispose()
     {
-        LanguageTool.Reset();
         LanguageCfgMgr.Instance.Clear();
-        GameAssets.Source = new EngineAssets();
         base.Dispose();
     }
 

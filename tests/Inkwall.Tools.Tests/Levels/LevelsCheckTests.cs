@@ -41,7 +41,6 @@ public sealed class LevelsCheckTests : IDisposable
         """;
 
     private readonly string _assets = Directory.CreateTempSubdirectory("inkwall-levels-").FullName;
-    private readonly string _assetsBefore = Resources.AssetsRoot;
 
     public LevelsCheckTests()
     {
@@ -224,8 +223,6 @@ public sealed class LevelsCheckTests : IDisposable
 
     public void Dispose()
     {
-        Resources.AssetsRoot = _assetsBefore;
-        Resources.UnloadAll();
         Directory.Delete(_assets, true);
     }
 }

@@ -59,7 +59,6 @@ internal static class LevelsOnDisk
     {
         var assets = assetsFolder ?? Path.Combine(RepositoryRoot.Find(), "assets");
         PackagedAssets.Root = assets;
-        Resources.UnloadAll();
         try
         {
             ConfigManager.LoadConfig(ConfigManager.ConfigPath);
