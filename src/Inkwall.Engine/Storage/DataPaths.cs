@@ -4,24 +4,25 @@ namespace Inkwall.Engine.Storage;
 
 /// <summary>
 /// Where the player's files live: <c>$XDG_DATA_HOME/inkwall</c>, else <c>~/.local/share/inkwall</c>,
-/// unless an override (from <c>--data-dir</c>) is set for the whole process.
+/// unless an override (from <c>--data-dir</c>, or a <see cref="TemporaryDataFolder"/>) is set. The override holds
+/// for the flow of control that set it (the program's main loop, a test) and the threads it starts afterwards.
 /// </summary>
 public static class DataPaths
 {
     /// <summary>Name of the log file inside the data folder.</summary>
     public const string LogFileName = "inkwall.log";
 
-    private static volatile string? s_Override;
+    private static readonly AsyncLocal<string?> s_Override = new();
 
-    /// <summary>The process-wide override, or null for the XDG folder.</summary>
+    /// <summary>This flow's override, or null for the XDG folder.</summary>
     public static string? Override
     {
-        get => s_Override;
-        set => s_Override = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        get => s_Override.Value;
+        set => s_Override.Value = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The data folder as an absolute path. Not created by reading it.</summary>
-    public static string Root => s_Override ?? DefaultRoot();
+    public static string Root => s_Override.Value ?? DefaultRoot();
 
     /// <summary>The folder the XDG rules give, ignoring any override.</summary>
     public static string DefaultRoot()

@@ -2,42 +2,58 @@ namespace Inkwall.Engine.Storage;
 
 /// <summary>
 /// The current <see cref="SaveStore"/>: by default <c>save.json</c> in <see cref="DataPaths.Root"/>, opened on
-/// first use and re-opened when the data folder changes. Every change is written through.
+/// first use; each data folder keeps its own open store, so flows of control with different folders (tests side by
+/// side) never share one. Every change is written through.
 /// </summary>
 public static class Save
 {
     private static readonly object Sync = new();
-    private static SaveStore? s_Current;
-    private static bool s_Explicit;
+    private static readonly Dictionary<string, SaveStore> Open = new(StringComparer.Ordinal);
+    private static readonly AsyncLocal<SaveStore?> s_Pinned = new();
 
-    /// <summary>The store in use. Setting one pins it until <see cref="Reset"/>; setting null goes back to the data folder.</summary>
+    /// <summary>
+    /// The store in use. Setting one pins it for this flow of control until <see cref="Reset"/>; setting null goes
+    /// back to the data folder.
+    /// </summary>
     public static SaveStore Current
     {
         get
         {
+            if (s_Pinned.Value is { } pinned)
+                return pinned;
+            var expected = DataPaths.File(SaveStore.FileName);
             lock (Sync)
             {
-                var expected = DataPaths.File(SaveStore.FileName);
-                if (s_Current == null || (!s_Explicit && s_Current.FilePath != expected))
-                {
-                    s_Current = new SaveStore(expected);
-                    s_Explicit = false;
-                }
-                return s_Current;
+                if (!Open.TryGetValue(expected, out var store))
+                    Open[expected] = store = new SaveStore(expected);
+                return store;
             }
         }
-        set
-        {
-            lock (Sync)
-            {
-                s_Current = value;
-                s_Explicit = value != null;
-            }
-        }
+        set => s_Pinned.Value = value;
     }
 
     /// <summary>Forgets the current store; the next use re-reads the data folder.</summary>
-    public static void Reset() => Current = null!;
+    public static void Reset()
+    {
+        if (s_Pinned.Value != null)
+        {
+            s_Pinned.Value = null;
+            return;
+        }
+        var expected = DataPaths.File(SaveStore.FileName);
+        lock (Sync)
+            Open.Remove(expected);
+    }
+
+    /// <summary>Forgets the store of every data folder under <paramref name="folder"/> (a folder about to go).</summary>
+    internal static void Forget(string folder)
+    {
+        lock (Sync)
+        {
+            foreach (var path in Open.Keys.Where(p => p.StartsWith(folder, StringComparison.Ordinal)).ToArray())
+                Open.Remove(path);
+        }
+    }
 
     public static bool HasKey(string key) => Current.HasKey(key);
 

@@ -2,48 +2,99 @@ namespace Inkwall.Engine.Storage;
 
 /// <summary>
 /// The current <see cref="StoredSettings"/>: by default <c>settings.json</c> in <see cref="DataPaths.Root"/>,
-/// opened on first use and re-opened when the data folder changes. Pending changes are saved at process exit.
+/// opened on first use; each data folder keeps its own open store, so flows of control with different folders
+/// (tests side by side) never share one. Moving to another folder saves the one left. Pending changes are
+/// saved at process exit.
 /// </summary>
 public static class Settings
 {
     private static readonly object Sync = new();
-    private static StoredSettings? s_Current;
-    private static bool s_Explicit;
+    private static readonly Dictionary<string, StoredSettings> Open = new(StringComparer.Ordinal);
+    private static readonly HashSet<StoredSettings> Pinned = new();
+    private static readonly AsyncLocal<StoredSettings?> s_Pinned = new();
+    private static readonly AsyncLocal<StoredSettings?> s_Last = new();
     private static bool s_ExitHooked;
 
-    /// <summary>The store in use. Setting one pins it until <see cref="Reset"/>; setting null goes back to the data folder.</summary>
+    /// <summary>
+    /// The store in use. Setting one pins it for this flow of control until <see cref="Reset"/>; setting null goes
+    /// back to the data folder.
+    /// </summary>
     public static StoredSettings Current
     {
         get
         {
             lock (Sync)
             {
-                var expected = DataPaths.File(StoredSettings.FileName);
-                if (s_Current == null || (!s_Explicit && s_Current.FilePath != expected))
+                HookExit();
+                var store = s_Pinned.Value;
+                if (store == null)
                 {
-                    s_Current?.Save();
-                    s_Current = new StoredSettings(expected);
-                    s_Explicit = false;
-                    HookExit();
+                    var expected = DataPaths.File(StoredSettings.FileName);
+                    if (!Open.TryGetValue(expected, out store))
+                        Open[expected] = store = new StoredSettings(expected);
                 }
-                return s_Current;
+                var last = s_Last.Value;
+                if (!ReferenceEquals(last, store))
+                {
+                    last?.Save();
+                    s_Last.Value = store;
+                }
+                return store;
             }
         }
         set
         {
             lock (Sync)
             {
-                if (!ReferenceEquals(s_Current, value))
-                    s_Current?.Save();
-                s_Current = value;
-                s_Explicit = value != null;
                 HookExit();
+                var before = s_Pinned.Value;
+                if (before != null && !ReferenceEquals(before, value))
+                {
+                    before.Save();
+                    Pinned.Remove(before);
+                }
+                if (value != null)
+                    Pinned.Add(value);
+                s_Pinned.Value = value;
             }
         }
     }
 
     /// <summary>Saves pending changes and forgets the current store; the next use re-reads the data folder.</summary>
-    public static void Reset() => Current = null!;
+    public static void Reset()
+    {
+        lock (Sync)
+        {
+            if (s_Pinned.Value is { } pinned)
+            {
+                pinned.Save();
+                Pinned.Remove(pinned);
+                s_Pinned.Value = null;
+            }
+            else
+            {
+                var expected = DataPaths.File(StoredSettings.FileName);
+                if (Open.Remove(expected, out var open))
+                    open.Save();
+            }
+            s_Last.Value = null;
+        }
+    }
+
+    /// <summary>Saves and forgets the store of every data folder under <paramref name="folder"/> (a folder about to go).</summary>
+    internal static void Forget(string folder)
+    {
+        lock (Sync)
+        {
+            foreach (var path in Open.Keys.Where(p => p.StartsWith(folder, StringComparison.Ordinal)).ToArray())
+            {
+                Open[path].Save();
+                Open.Remove(path);
+            }
+            if (s_Last.Value is { } last && last.FilePath.StartsWith(folder, StringComparison.Ordinal))
+                s_Last.Value = null;
+        }
+    }
 
     public static bool HasKey(string key) => Current.HasKey(key);
 
@@ -74,7 +125,10 @@ public static class Settings
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             lock (Sync)
-                s_Current?.Save();
+            {
+                foreach (var s in Open.Values.Concat(Pinned))
+                    s.Save();
+            }
         };
     }
 }

@@ -2,7 +2,8 @@ namespace Inkwall.Engine.Storage;
 
 /// <summary>
 /// Points the data folder (and so <see cref="Settings"/>, <see cref="Save"/> and the log file) at a fresh
-/// empty folder until disposed, then restores the previous folder and deletes this one. For tests and tools.
+/// empty folder until disposed, for this flow of control only (tests side by side each have their own), then
+/// restores the previous folder and deletes this one. For tests and tools.
 /// </summary>
 public sealed class TemporaryDataFolder : IDisposable
 {
@@ -22,8 +23,8 @@ public sealed class TemporaryDataFolder : IDisposable
 
     public void Dispose()
     {
-        Settings.Reset();
-        Save.Reset();
+        Settings.Forget(Path);
+        Save.Forget(Path);
         if (Logging.Log.FilePath is { } log && log.StartsWith(Path, StringComparison.Ordinal))
             Logging.Log.CloseFile();
         DataPaths.Override = _previous;

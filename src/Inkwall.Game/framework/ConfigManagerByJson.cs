@@ -4,13 +4,17 @@ using Inkwall.Engine.Logging;
 namespace Inkwall.Game.Framework;
 
 /// <summary>
-/// Reads a key-value table from a JSON text resource (the form table). The map is shared by all instances and
-/// replaced by every construction. A missing or malformed file is logged and leaves the map empty; a repeated
+/// Reads a key-value table from a JSON text resource (the form table). The map is shared by all instances in a
+/// world and replaced by every construction. A missing or malformed file is logged and leaves the map empty; a repeated
 /// key is logged and the first pair is kept.
 /// </summary>
 public sealed class ConfigManagerByJson : IConfigManager
 {
-    private static Dictionary<string, string> _AppString = new();
+    private static Dictionary<string, string> _AppString
+    {
+        get => GameServices.Current.KeyValueTable;
+        set => GameServices.Current.KeyValueTable = value;
+    }
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {

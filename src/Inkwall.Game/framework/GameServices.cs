@@ -38,6 +38,9 @@ public sealed class GameServices
     internal Services.LanguageTool.Lookup Language { get; } = new();
     internal Data.UserInfo.RunState Progress { get; } = new();
 
+    // The map every ConfigManagerByJson of this world shares.
+    internal Dictionary<string, string> KeyValueTable = new();
+
     /// <summary>Persisted records (<see cref="Data.StorageBase{T}"/>) loaded in this world, by type.</summary>
     internal Dictionary<Type, object> Records { get; } = new();
 

@@ -4,6 +4,7 @@ using Inkwall.Game.Data;
 namespace Inkwall.Game.Tests.Data;
 
 /// <summary>The shipped Config.data through the game's own loader: what the screens will look up is there.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class CommittedConfigTests : IDisposable
 {
     private readonly string _savedRoot = PackagedAssets.Root;

@@ -9,6 +9,7 @@ namespace Inkwall.Game.Tests.Data;
 /// Damaged copies of the shipped Config.data: every load either succeeds or fails with the reader's
 /// error, never hangs, and never allocates far beyond the file's size.
 /// </summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class ConfigFuzzTests : IDisposable
 {
     private const int Mutations = 10_000;

@@ -3,6 +3,7 @@ using Inkwall.Game.Data;
 
 namespace Inkwall.Game.Tests.Data;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class ConfigManagerTests : IDisposable
 {
     private readonly LogCapture _log = Log.Capture();

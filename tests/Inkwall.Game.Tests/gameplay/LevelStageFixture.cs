@@ -44,7 +44,6 @@ public abstract class LevelStageFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Settings.Reset();
         Data.Dispose();
     }
 }

@@ -6,6 +6,7 @@ using Inkwall.Game.Gameplay;
 
 namespace Inkwall.Game.Tests.Gameplay;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class LevelTriggerTests : LevelKitFixture
 {
     private LevelTrigger Area(TagType target, TriggerType when, LevelTriggerType kind, string tag = "t")

@@ -3,6 +3,7 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class LoomTests : IDisposable
 {
     private readonly SdkScope _s = new(withJava: false);

@@ -3,6 +3,7 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class PLWDebuggerTests : IDisposable
 {
     private readonly LogCapture _log = Log.Capture();

@@ -8,6 +8,7 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class PLWNativeInterfaceTests : IDisposable
 {
     private readonly SdkScope _s = new();

@@ -4,6 +4,7 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class PLWSDKManagerTests : IDisposable
 {
     private readonly SdkScope _s = new();

@@ -2,6 +2,7 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class SDKUtilityToolOnlineTests : IDisposable
 {
     private readonly SdkScope _s = new();

@@ -5,6 +5,7 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class SdkConfigTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("inkwall-sdkcfg-").FullName;

@@ -8,6 +8,7 @@ using Inkwall.Game.Tests.Sdk;
 
 namespace Inkwall.Game.Tests.Services;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class AudioAndDeviceTests : IDisposable
 {
     private const string Bg = AudioManager.BackgroundVolumeKey;

@@ -8,6 +8,7 @@ using Inkwall.Game.Tests.Framework;
 
 namespace Inkwall.Game.Tests.Services;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class LocalizationTests : CoreServicesFixture
 {
     private readonly FakeAssets _assets = new();

@@ -8,6 +8,7 @@ namespace Inkwall.Tools.Tests.Levels;
 /// The checker over a scratch assets folder: the committed configuration file and props, and small gap levels
 /// written here: a rock waits above a gap between two ledges and the character stands below it.
 /// </summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class LevelsCheckTests : IDisposable
 {
     private static readonly string Root = typeof(LevelsCheckTests).Assembly

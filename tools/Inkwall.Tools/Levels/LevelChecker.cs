@@ -67,16 +67,9 @@ public sealed class LevelChecker
     {
         var rows = new List<LevelCheckRow>();
         using var data = new TemporaryDataFolder();
-        try
-        {
-            var players = new Players(_tips);
-            foreach (var (name, countdown) in levels)
-                rows.Add(CheckOne(players, name, countdown));
-        }
-        finally
-        {
-            Settings.Reset();
-        }
+        var players = new Players(_tips);
+        foreach (var (name, countdown) in levels)
+            rows.Add(CheckOne(players, name, countdown));
         return rows;
     }
 
