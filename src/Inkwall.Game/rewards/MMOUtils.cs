@@ -40,5 +40,6 @@ public static class MMOUtils
         return sprite;
     }
 
-    private static readonly Dictionary<string, Sprite?> Icons = new(StringComparer.Ordinal);
+    // Shared by every world (tests side by side draw icons at once).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite?> Icons = new(StringComparer.Ordinal);
 }
