@@ -193,11 +193,16 @@ public static class UserInfo
         set => GameSave.Store.Save(info_IsNewPlyaer, value);
     }
 
-    /// <summary>Forgets the run's state (held record, online order), as at a new start. For tests and store swaps.</summary>
+    /// <summary>
+    /// Forgets the current world's run state (held record, online order), as at a new start; a new world starts
+    /// so anyway. For tests that play a second run in one world.
+    /// </summary>
     internal static void ResetRun()
     {
-        onlienBasicLevels.Clear();
-        UserData.Unload();
+        if (GameServices.CurrentOrNull is not { } services)
+            return;
+        services.Progress.OnlineLevels.Clear();
+        services.Records.Remove(typeof(UserData));
     }
 
     internal static bool DefaultSkinTableHas(int skinID)

@@ -22,8 +22,6 @@ public abstract class GameFlowFixture : IDisposable
         SdkRunState.Reset();
         S = new SdkScope();
         GameServices.UseOptions(S.Host.World, GameOptions.Default with { LogSwitchSource = () => true, OnlineBasicLevelsSource = null });
-        UserInfo.ResetRun();
-        AudioManager.Reset();
         GameStart.Boot(S.Host.World);
     }
 
@@ -42,8 +40,6 @@ public abstract class GameFlowFixture : IDisposable
     public virtual void Dispose()
     {
         S.Dispose();
-        AudioManager.Reset();
-        UserInfo.ResetRun();
         SdkRunState.Reset();
     }
 

@@ -8,6 +8,7 @@ using Inkwall.Game.Services;
 
 namespace Inkwall.Game.Tests.Framework;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class GameFlowTests : GameFlowFixture
 {
     [Theory]

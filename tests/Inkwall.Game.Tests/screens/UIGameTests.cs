@@ -7,6 +7,7 @@ using Inkwall.Game.Tests.Framework;
 
 namespace Inkwall.Game.Tests.Screens;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class UIGameTests : GameFlowFixture
 {
     private static bool On(Inkwall.Engine.UI.Button? b) => b != null && b.GameObject.ActiveSelf;

@@ -7,6 +7,7 @@ using Inkwall.Game.Tests.Framework;
 
 namespace Inkwall.Game.Tests.Screens;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class UIWinTests : GameFlowFixture
 {
     private UIWin Win()

@@ -9,6 +9,7 @@ using Inkwall.Game.Tests.Data;
 namespace Inkwall.Game.Tests.Sdk;
 
 /// <summary>The facade's answers to the SDK and its rewarded video, over the recording Java side.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class SDKUtilityToolTests : IDisposable
 {
     private readonly SdkScope _s = new();
@@ -19,9 +20,7 @@ public sealed class SDKUtilityToolTests : IDisposable
     {
         GameServices.UseOptions(_s.Host.World, GameOptions.Default with { LogSwitchSource = () => true, OnlineBasicLevelsSource = null, SkinTableHas = null });
         GameSave.Store = _store;
-        UserInfo.ResetRun();
         SdkRunState.Reset();
-        AudioManager.Reset();
         Loom.Initialize();
         AudioManager.Create(null).Init();
         PLWSDKManager.Instance.InitSDK(null);
@@ -31,9 +30,6 @@ public sealed class SDKUtilityToolTests : IDisposable
     public void Dispose()
     {
         SdkRunState.Reset();
-        AudioManager.Reset();
-        UserInfo.ResetRun();
-        GameSave.Unbind();
         _s.Dispose();
     }
 
