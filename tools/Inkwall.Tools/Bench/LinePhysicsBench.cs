@@ -182,7 +182,7 @@ public static class LineScene
     public static Line DrawFullLine(HeadlessHost host, LevelStage stage)
     {
         var drawer = stage.Drawer;
-        var path = Path(drawer.MaxLength * 0.995f, drawer.linePointsMinDistance);
+        var path = StrokePaths.Rows(drawer.MaxLength * 0.995f, drawer.linePointsMinDistance);
         Vector2 Screen(Vector2 p)
         {
             var s = stage.Camera.WorldToScreenPoint(new Vector3(p, 0));
@@ -203,25 +203,6 @@ public static class LineScene
         if (!stage.LineAccepted)
             throw new InvalidOperationException($"the full-length line ({line.pointsCount} points) was not accepted");
         return line;
-    }
-
-    /// <summary>Points one spacing apart along rows 0.3 apart across the top of the view, from the left.</summary>
-    public static List<Vector2> Path(float length, float spacing)
-    {
-        const float left = -2.3f, right = 2.3f, top = 4.0f, gap = 0.3f;
-        var row = right - left;
-        var lap = row + gap;
-        var list = new List<Vector2>();
-        for (var s = 0f; s <= length; s += spacing * 1.0001f)
-        {
-            var k = (int)(s / lap);
-            var r = s - k * lap;
-            var y = top - k * gap;
-            list.Add(r > row
-                ? new Vector2(k % 2 == 0 ? right : left, y - (r - row))
-                : new Vector2(k % 2 == 0 ? left + r : right - r, y));
-        }
-        return list;
     }
 
     /// <summary>
