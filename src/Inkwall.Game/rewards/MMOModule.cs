@@ -272,6 +272,8 @@ public sealed class MMOModule : MonoBehaviour
         }
         var table = MMOTableTask.Instance;
         var current = table.GetData(record.TaskID);
+        if (current == null)
+            Log.Warning($"reward module: {record.RecordID} shows task {record.TaskID}, which the task table no longer has; its chain ends here");
         var next = current != null ? table.GetData(current.NextTaskID) : null;
         if (next != null)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Inkwall.Engine.Logging;
 using Inkwall.Game.Framework;
 
 namespace Inkwall.Game.Rewards;
@@ -130,7 +131,9 @@ public sealed class MMOUserData : MMOStorageBase<MMOUserData>
             RecordID = "TaskRecord" + mRecordCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
             TaskID = pTaskID,
         };
-        if (row != null)
+        if (row == null)
+            Log.Warning($"reward module: no task {pTaskID} in the task table for {record.RecordID}");
+        else
         {
             record.RewardNum = row.RewardNum;
             record.TaskType = row.TaskType;

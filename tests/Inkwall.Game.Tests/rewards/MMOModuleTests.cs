@@ -145,4 +145,18 @@ public sealed class MMOModuleTests : RewardFixture
         Assert.False(Module.mIsMMOUser);
         Assert.Contains("Event Robux_False|Robux|False", Calls);
     }
+
+    [Fact]
+    public void A_record_whose_task_left_the_table_ends_its_chain_with_a_warning()
+    {
+        InitLikeFacade();
+        Data.GenerateTaskRecord(999);
+        Assert.Contains("reward module: no task 999 in the task table for TaskRecord3", Log.Lines);
+        var r = Data.TaskRecordList[2];
+        Assert.Equal((MMOTaskType.Unknown, 0), (r.TaskType, r.TargetNum));
+        Assert.True(r.IsFinished);
+        Module.Redeem(2);
+        Assert.Equal(2, Data.TaskRecordList.Count);
+        Assert.Contains(Log.Lines, l => l.Contains("TaskRecord3 shows task 999", StringComparison.Ordinal));
+    }
 }
