@@ -68,6 +68,8 @@ public sealed class GameController : MonoSingleton<GameController>
 
         WinFx = Transform.Find(WinFxPath)?.GameObject.GetComponent<ParticleBurst>();
         WinFx?.Stop();
+        // The drawer lives with the controller; only a level arms it.
+        GetComponentInChildren<LinesDrawer>(true)?.Clear();
 
         try
         {

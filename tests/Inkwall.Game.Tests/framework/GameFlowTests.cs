@@ -30,6 +30,15 @@ public sealed class GameFlowTests : GameFlowFixture
         Assert.True(SdkStarted());
         Assert.Equal(SceneState.Main, Controller.FSM!.CurrentStateID);
         Assert.Contains(J.Calls, c => c.Method == "showBannerAd" && (int)c.Args[0]! == 2);
+
+        // A press on the home screen's backdrop draws nothing.
+        S.Host.Input.Press(270, 880);
+        S.Host.RunFrames(3);
+        S.Host.Input.Move(400, 880);
+        S.Host.RunFrames(3);
+        S.Host.Input.Release();
+        S.Host.RunFrames(2);
+        Assert.Equal(0, LinesDrawer.Instance!.Transform.ChildCount);
     }
 
     private static bool SdkStarted() => Inkwall.Game.Sdk.SDKUtilityTool.isMMOMInit;
