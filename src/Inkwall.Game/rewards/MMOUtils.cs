@@ -25,7 +25,8 @@ public static class MMOUtils
         var path = TaskIconPath(pType);
         if (path.Length == 0)
             return null;
-        if (Icons.TryGetValue(path, out var cached))
+        var icons = MMOWorldState.Current.Icons;
+        if (icons.TryGetValue(path, out var cached))
             return cached;
         var shape = GameAssets.Load<MMOIconShape>(path);
         Sprite? sprite = null;
@@ -36,7 +37,7 @@ public static class MMOUtils
             // One pixel a canvas unit, so that the picture's own size is its size on the canvas.
             sprite = new Sprite(texture, 1f) { Name = path };
         }
-        Icons[path] = sprite;
+        icons[path] = sprite;
         return sprite;
     }
 

@@ -1,10 +1,11 @@
 using Inkwall.Engine.Core;
+using Rendering = Inkwall.Engine.Rendering;
 
 namespace Inkwall.Game.Rewards;
 
 /// <summary>
-/// What the reward module keeps for the run, owned by one world: the module object, the loaded save record and
-/// the loaded tables. A new world starts without them, so a new host is a new run. Main thread only.
+/// What the reward module keeps for the run, owned by one world: the module object, the loaded save record, the
+/// loaded tables and the drawn task icons. A new world starts without them, so a new host is a new run. Main thread only.
 /// </summary>
 internal sealed class MMOWorldState
 {
@@ -14,6 +15,9 @@ internal sealed class MMOWorldState
     public MMOModule? Module;
 
     public readonly Dictionary<Type, object> Loaded = new();
+
+    /// <summary>Task icons drawn so far, by resource path (null: none there).</summary>
+    public readonly Dictionary<string, Rendering.Sprite?> Icons = new(StringComparer.Ordinal);
 
     public static MMOWorldState Current => World.CurrentOrNull is { } w ? w.Service(static _ => new MMOWorldState()) : Detached;
 
