@@ -126,8 +126,9 @@ public sealed class GameWindow : IDisposable
     /// (kept, so that a second start finds what the first one stored).
     /// </summary>
     /// <param name="environment">Variables for the game's process only (null removes one); the test process keeps its own.</param>
+    /// <param name="assets">The packaged assets the game reads; by default the checkout's.</param>
     public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null, string? dataDir = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? assets = null)
     {
         if (!File.Exists(Executable))
             throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o {Path.Combine(BuildRoot, "play")}` (./test does)");
@@ -147,7 +148,7 @@ public sealed class GameWindow : IDisposable
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--assets");
-        psi.ArgumentList.Add(Path.Combine(RepoRoot, "assets"));
+        psi.ArgumentList.Add(assets ?? Path.Combine(RepoRoot, "assets"));
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment[DesktopHost.ReportFramesVariable] = "1";
