@@ -18,7 +18,7 @@ internal sealed class TemplateReader
     private readonly string _resource;
     private readonly string _file;
     private readonly TemplateBuild _build;
-    private readonly List<Action> _deferred = new();
+    private readonly List<(string At, Action Run)> _deferred = new();
     private readonly TemplateValues _values;
     private GameObject? _root;
 
@@ -67,8 +67,8 @@ internal sealed class TemplateReader
             }
             var reader = new TemplateReader(resource, file, text, build, loadPrototype);
             var root = reader.BuildNode(doc.RootElement, null, "$");
-            foreach (var a in reader._deferred)
-                a();
+            foreach (var (at, run) in reader._deferred)
+                reader.Guard(at, run);
             return root;
         }
     }
@@ -179,79 +179,77 @@ internal sealed class TemplateReader
 
     private void ApplyKey(GameObject go, string key, JsonElement v, string at, bool allowChildren)
     {
+        switch (key)
         {
-            switch (key)
-            {
-                case "name":
-                    if (v.ValueKind == JsonValueKind.String)
-                        go.Name = v.GetString()!;
-                    else
-                        Error(at, "a name is a text");
-                    break;
-                case "tag":
-                    if (v.ValueKind != JsonValueKind.String)
-                    {
-                        Error(at, "a tag is a text");
-                        break;
-                    }
-                    if (!Tags.IsKnown(v.GetString()!))
-                        Log.Warning($"template '{_resource}' ({At(at)}) at {at}: tag '{v.GetString()}' is not registered");
-                    go.Tag = v.GetString()!;
-                    break;
-                case "layer":
+            case "name":
+                if (v.ValueKind == JsonValueKind.String)
+                    go.Name = v.GetString()!;
+                else
+                    Error(at, "a name is a text");
+                break;
+            case "tag":
+                if (v.ValueKind != JsonValueKind.String)
                 {
-                    var s = v.ValueKind == JsonValueKind.Number ? v.GetRawText() : v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
-                    if (Tags.ParseLayer(s) is { } layer)
-                        go.Layer = layer;
-                    else
-                        Error(at, $"unknown layer '{s}'");
+                    Error(at, "a tag is a text");
                     break;
                 }
-                case "active":
-                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                        go.SetActive(v.GetBoolean());
-                    else
-                        Error(at, "active is true or false");
-                    break;
-                case "transform":
-                case "rect":
-                    ApplyTransform(go, v, at, key == "rect");
-                    break;
-                case "components":
-                    ApplyComponents(go, v, at);
-                    break;
-                case "children":
-                    if (!allowChildren)
-                    {
-                        Error(at, "an override cannot add children; add them to the nested template's node instead");
-                        break;
-                    }
-                    if (v.ValueKind != JsonValueKind.Array)
-                    {
-                        Error(at, "children is an array of objects");
-                        break;
-                    }
-                    var i = 0;
-                    foreach (var child in v.EnumerateArray())
-                    {
-                        if (child.ValueKind == JsonValueKind.Object)
-                            BuildNode(child, go, $"{at}[{i}]");
-                        else
-                            Error($"{at}[{i}]", "a child is an object");
-                        i++;
-                    }
-                    break;
-                case "overrides":
-                    ApplyOverrides(go, v, at);
-                    break;
-                case "template":
-                case "path":
-                    break;
-                default:
-                    if (!key.StartsWith('$'))
-                        Error(at, $"unknown key '{JsonPositions.Segment(key)}' (known: {string.Join(", ", NodeKeys)})");
-                    break;
+                if (!Tags.IsKnown(v.GetString()!))
+                    Log.Warning($"template '{_resource}' ({At(at)}) at {at}: tag '{v.GetString()}' is not registered");
+                go.Tag = v.GetString()!;
+                break;
+            case "layer":
+            {
+                var s = v.ValueKind == JsonValueKind.Number ? v.GetRawText() : v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+                if (Tags.ParseLayer(s) is { } layer)
+                    go.Layer = layer;
+                else
+                    Error(at, $"unknown layer '{s}'");
+                break;
             }
+            case "active":
+                if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    go.SetActive(v.GetBoolean());
+                else
+                    Error(at, "active is true or false");
+                break;
+            case "transform":
+            case "rect":
+                ApplyTransform(go, v, at, key == "rect");
+                break;
+            case "components":
+                ApplyComponents(go, v, at);
+                break;
+            case "children":
+                if (!allowChildren)
+                {
+                    Error(at, "an override cannot add children; add them to the nested template's node instead");
+                    break;
+                }
+                if (v.ValueKind != JsonValueKind.Array)
+                {
+                    Error(at, "children is an array of objects");
+                    break;
+                }
+                var i = 0;
+                foreach (var child in v.EnumerateArray())
+                {
+                    if (child.ValueKind == JsonValueKind.Object)
+                        BuildNode(child, go, $"{at}[{i}]");
+                    else
+                        Error($"{at}[{i}]", "a child is an object");
+                    i++;
+                }
+                break;
+            case "overrides":
+                ApplyOverrides(go, v, at);
+                break;
+            case "template":
+            case "path":
+                break;
+            default:
+                if (!key.StartsWith('$'))
+                    Error(at, $"unknown key '{JsonPositions.Segment(key)}' (known: {string.Join(", ", NodeKeys)})");
+                break;
         }
     }
 
@@ -309,44 +307,39 @@ internal sealed class TemplateReader
 
     private void ApplyTransformKey(GameObject go, RectTransform? rt, string key, JsonElement value, string at)
     {
+        switch (key)
         {
-            var p = (Name: key, Value: value);
-            {
-                switch (p.Name)
-                {
-                    case "position":
-                        go.Transform.LocalPosition = (Vector3)_values.Read(p.Value, typeof(Vector3), go)!;
-                        break;
-                    case "rotation":
-                        go.Transform.LocalRotation = TemplateValues.ReadRotation(p.Value);
-                        break;
-                    case "scale":
-                        go.Transform.LocalScale = p.Value.ValueKind == JsonValueKind.Number
-                            ? new Vector3(TemplateValues.FiniteFloat(p.Value))
-                            : ScaleOf(p.Value, go);
-                        break;
-                    case "anchorMin" when rt != null:
-                        rt.AnchorMin = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
-                        break;
-                    case "anchorMax" when rt != null:
-                        rt.AnchorMax = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
-                        break;
-                    case "pivot" when rt != null:
-                        rt.Pivot = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
-                        break;
-                    case "anchoredPosition" when rt != null:
-                        rt.AnchoredPosition = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
-                        break;
-                    case "sizeDelta" when rt != null:
-                        rt.SizeDelta = (Vector2)_values.Read(p.Value, typeof(Vector2), go)!;
-                        break;
-                    default:
-                        Error(at, rt != null
-                            ? "known keys: position, rotation, scale, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta"
-                            : "known keys: position, rotation, scale (use \"rect\" for a UI node)");
-                        break;
-                }
-            }
+            case "position":
+                go.Transform.LocalPosition = (Vector3)_values.Read(value, typeof(Vector3), go)!;
+                break;
+            case "rotation":
+                go.Transform.LocalRotation = TemplateValues.ReadRotation(value);
+                break;
+            case "scale":
+                go.Transform.LocalScale = value.ValueKind == JsonValueKind.Number
+                    ? new Vector3(TemplateValues.FiniteFloat(value))
+                    : ScaleOf(value, go);
+                break;
+            case "anchorMin" when rt != null:
+                rt.AnchorMin = (Vector2)_values.Read(value, typeof(Vector2), go)!;
+                break;
+            case "anchorMax" when rt != null:
+                rt.AnchorMax = (Vector2)_values.Read(value, typeof(Vector2), go)!;
+                break;
+            case "pivot" when rt != null:
+                rt.Pivot = (Vector2)_values.Read(value, typeof(Vector2), go)!;
+                break;
+            case "anchoredPosition" when rt != null:
+                rt.AnchoredPosition = (Vector2)_values.Read(value, typeof(Vector2), go)!;
+                break;
+            case "sizeDelta" when rt != null:
+                rt.SizeDelta = (Vector2)_values.Read(value, typeof(Vector2), go)!;
+                break;
+            default:
+                Error(at, rt != null
+                    ? "known keys: position, rotation, scale, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta"
+                    : "known keys: position, rotation, scale (use \"rect\" for a UI node)");
+                break;
         }
     }
 
@@ -374,58 +367,56 @@ internal sealed class TemplateReader
 
     private void AddComponent(GameObject go, JsonElement c, string at)
     {
+        if (c.ValueKind != JsonValueKind.Object || !JsonKeys.TryGet(c, "type", out var tp) || tp.ValueKind != JsonValueKind.String)
         {
-            if (c.ValueKind != JsonValueKind.Object || !JsonKeys.TryGet(c, "type", out var tp) || tp.ValueKind != JsonValueKind.String)
-            {
-                Error(at, "a component needs a \"type\"");
-                return;
-            }
-            string typeName;
+            Error(at, "a component needs a \"type\"");
+            return;
+        }
+        string typeName;
+        try
+        {
+            typeName = tp.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            Error($"{at}.type", $"cannot be read: {FirstSentence(e.Message)}");
+            return;
+        }
+        var type = ComponentTypes.Find(typeName, out var problem);
+        if (type == null)
+        {
+            Error($"{at}.type", problem!);
+            return;
+        }
+        Component comp;
+        if (type == typeof(Transform) || type == typeof(RectTransform))
+        {
+            Error($"{at}.type", "set the transform with \"transform\" or \"rect\"");
+            return;
+        }
+        // On an object that came from a nested template, an entry of a type it already has overrides that
+        // component; elsewhere every entry adds one.
+        var existing = CameFromNested(go) ? go.Components.FirstOrDefault(x => x.GetType() == type && !x.IsDestroyed) : null;
+        if (existing != null)
+        {
+            comp = existing;
+        }
+        else
+        {
             try
             {
-                typeName = tp.GetString()!;
+                comp = go.AddComponent(type);
             }
-            catch (InvalidOperationException e)
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
             {
-                Error($"{at}.type", $"cannot be read: {FirstSentence(e.Message)}");
+                Error($"{at}.type", $"cannot add {typeName}: {(e.InnerException ?? e).Message}");
                 return;
             }
-            var type = ComponentTypes.Find(typeName, out var problem);
-            if (type == null)
-            {
-                Error($"{at}.type", problem!);
-                return;
-            }
-            Component comp;
-            if (type == typeof(Transform) || type == typeof(RectTransform))
-            {
-                Error($"{at}.type", "set the transform with \"transform\" or \"rect\"");
-                return;
-            }
-            // On an object that came from a nested template, an entry of a type it already has overrides that
-            // component; elsewhere every entry adds one.
-            var existing = CameFromNested(go) ? go.Components.FirstOrDefault(x => x.GetType() == type && !x.IsDestroyed) : null;
-            if (existing != null)
-            {
-                comp = existing;
-            }
-            else
-            {
-                try
-                {
-                    comp = go.AddComponent(type);
-                }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
-                {
-                    Error($"{at}.type", $"cannot add {typeName}: {(e.InnerException ?? e).Message}");
-                    return;
-                }
-            }
-            var members = DataMembers.ForComponent(type);
-            var owner = go;
-            var element = c.Clone();
-            _deferred.Add(() => _values.SetMembers(comp, members, element, owner, Error, at, "type"));
         }
+        var members = DataMembers.ForComponent(type);
+        var owner = go;
+        var element = c.Clone();
+        _deferred.Add((at, () => _values.SetMembers(comp, members, element, owner, Error, at, "type")));
     }
 
     // Asked per component entry, walking up instead of marking whole nested trees: a chain of nested templates
