@@ -145,6 +145,8 @@ public static class Resources
                 continue;
             try
             {
+                if (TooLarge(path, file))
+                    return null;
                 var asset = new TextAsset(norm, File.ReadAllText(file));
                 Cache[key] = asset;
                 return asset;
@@ -182,6 +184,8 @@ public static class Resources
         }
         try
         {
+            if (TooLarge(path, file))
+                return null;
             var value = JsonSerializer.Deserialize<T>(File.ReadAllText(file), StorageJson.Options);
             if (value == null)
             {
@@ -283,8 +287,17 @@ public static class Resources
         }
     }
 
-    /// <summary>The largest template file read, in bytes; the largest real one is a few dozen kilobytes.</summary>
-    public const long MaxTemplateBytes = 4 << 20;
+    /// <summary>The largest template, text or data asset file read, in bytes; the largest real one is a few dozen kilobytes.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    private static bool TooLarge(string path, string file)
+    {
+        var length = new FileInfo(file).Length;
+        if (length <= MaxFileBytes)
+            return false;
+        Log.Error($"resource '{path}' ({file}) holds {length} bytes, more than the {MaxFileBytes} a resource may; not read");
+        return true;
+    }
 
     private static GameObject? LoadPrototype(string path) => LoadTemplate(path, quiet: false);
 
@@ -351,9 +364,9 @@ public static class Resources
         if (Cache.TryGetValue(key, out var hit))
             return (string)hit;
         var length = new FileInfo(file).Length;
-        if (length > MaxTemplateBytes)
+        if (length > MaxFileBytes)
         {
-            Log.Error($"template '{norm}' ({file}) holds {length} bytes, more than the {MaxTemplateBytes} a template may; not read");
+            Log.Error($"template '{norm}' ({file}) holds {length} bytes, more than the {MaxFileBytes} a template may; not read");
             return null;
         }
         var text = File.ReadAllText(file);

@@ -133,12 +133,14 @@ public sealed class TemplateDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_template_file_larger_than_any_real_one_is_refused()
+    public void A_resource_file_larger_than_any_real_one_is_refused()
     {
-        _assets.Write("Prefabs/Huge", "{ \"name\": \"Huge\", \"$pad\": \"" + new string('x', (int)Resources.MaxTemplateBytes) + "\" }");
+        _assets.Write("Prefabs/Huge", "{ \"name\": \"Huge\", \"$pad\": \"" + new string('x', (int)Resources.MaxFileBytes) + "\" }");
         using var log = Log.Capture();
 
         Assert.Null(Resources.Load("Prefabs/Huge"));
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("more than the"));
+        Assert.Null(Resources.LoadText("Prefabs/Huge"));
+        Assert.Null(Resources.LoadJson<Fuse>("Prefabs/Huge"));
+        Assert.Equal(3, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("more than the")));
     }
 }
