@@ -82,9 +82,14 @@ public sealed class StoreFile
             if (JsonNode.Parse(text, null, DocOptions) is JsonObject obj)
             {
                 // A text that is not valid Unicode reads back, but no write of the store could succeed again.
-                if (FirstBrokenText(obj, "$") is not { } at)
+                if (FirstBrokenText(obj, "$") is { } at)
+                    reason = $"the text at {at} is not valid Unicode (a lone surrogate)";
+                // Nor could one that grows past the limit when written (bytes that are not UTF-8 come back as
+                // six-character escapes).
+                else if (Encoding.UTF8.GetByteCount(obj.ToJsonString(CompactOptions)) is var written && written > MaxFileBytes)
+                    reason = $"written back it would hold {written} bytes, more than the {MaxFileBytes} a store file may hold";
+                else
                     return obj;
-                reason = $"the text at {at} is not valid Unicode (a lone surrogate)";
             }
             else
             {

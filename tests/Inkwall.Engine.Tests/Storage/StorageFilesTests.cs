@@ -163,6 +163,13 @@ public sealed class StorageFilesTests : IDisposable
         Assert.Null(again.LastLoadProblem);
         Assert.Equal(2, again.Get("level", 0));
 
+        // Read, this is under the limit; written back (each character escaped to six) it would be far over.
+        var escaped = PathOf("escaped.json");
+        File.WriteAllText(escaped, "{\"name\": \"" + new string('\u00ff', (int)StoreFile.MaxFileBytes / 3) + "\"}");
+        var kept = new SaveStore(escaped);
+        Assert.Contains("written back it would hold", kept.LastLoadProblem!.Message);
+        Assert.True(kept.Set("level", 1));
+
         using var log = Log.Capture();
         Assert.False(again.Set("huge", new string('x', (int)StoreFile.MaxFileBytes)));
         Assert.False(again.HasKey("huge"));
