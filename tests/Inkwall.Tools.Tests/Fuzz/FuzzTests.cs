@@ -55,17 +55,19 @@ public sealed class FuzzTests
         Assert.Contains(", 0 findings", output);
     }
 
-    [Fact]
-    public void An_input_that_kills_the_process_is_a_finding_and_the_run_goes_on()
+    [Theory]
+    [InlineData("stack-overflow-check", "the process died")]
+    [InlineData("hang-check", "no answer for")]
+    public void An_input_that_kills_or_hangs_the_process_is_a_finding_and_the_run_goes_on(string check, string finding)
     {
-        var (code, output) = Fuzz("stack-overflow-check", "--count", "12", "--seed", "1");
+        var (code, output) = Fuzz(check, "--count", "12", "--seed", "1", "--patience-ms", "3000");
 
         Assert.Equal(1, code);
-        var expected = Enumerable.Range(0, 12).Count(i => Mutator.Input(FuzzTargets.Find("stack-overflow-check")!, 1, i).Length % 3 == 0);
-        Assert.True(expected > 0, "the seed should give at least one input that overflows");
-        Assert.Contains($"fuzz stack-overflow-check: 12 inputs (seed 1)", output);
+        var expected = Enumerable.Range(0, 12).Count(i => Mutator.Input(FuzzTargets.Find(check)!, 1, i).Length % 3 == 0);
+        Assert.True(expected > 0, "the seed should give at least one input that fails");
+        Assert.Contains($"fuzz {check}: 12 inputs (seed 1)", output);
         Assert.Contains($", {expected} findings", output);
-        Assert.Contains("the process died", output);
+        Assert.Contains(finding, output);
     }
 
     [Fact]

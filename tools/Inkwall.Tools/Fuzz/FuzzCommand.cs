@@ -9,8 +9,9 @@ namespace Inkwall.Tools.Fuzz;
 /// "fuzz READER [--count N] [--seed S]": feeds READER (or "all") N seeded, damaged inputs. The inputs run in a
 /// child process, so one that overflows the stack or exhausts memory is reported as a finding (and the run goes
 /// on after it) instead of ending the run. An input is a finding when the reader throws, breaks a promise of its
-/// own, takes longer than --time-limit-ms (2000) or allocates more than 64 MB. Findings are written to
-/// artifacts/fuzz/; exits 1 when there are any.
+/// own, takes longer than --time-limit-ms (2000) or allocates more than 64 MB; one that does not finish within
+/// --patience-ms (ten seconds, or five time limits) ends its child. Findings are written to artifacts/fuzz/;
+/// exits 1 when there are any.
 /// </summary>
 public sealed class FuzzCommand : IToolCommand
 {
@@ -26,6 +27,7 @@ public sealed class FuzzCommand : IToolCommand
         var count = Option(args, "--count", 1000);
         var seed = (int)Option(args, "--seed", 19);
         var timeLimit = Option(args, "--time-limit-ms", 2000);
+        var patience = TimeSpan.FromMilliseconds(Option(args, "--patience-ms", Math.Max(10_000, timeLimit * 5)));
         if (args.Contains("--child"))
             return Child(name, seed, Option(args, "--from", 0), count, timeLimit);
         var targets = name == "all" ? FuzzTargets.All : FuzzTargets.Find(name) is { } t ? new[] { t } : null;
@@ -36,7 +38,7 @@ public sealed class FuzzCommand : IToolCommand
         }
         var failed = false;
         foreach (var target in targets)
-            failed |= Parent(target, seed, count, timeLimit) > 0;
+            failed |= Parent(target, seed, count, timeLimit, patience) > 0;
         return failed ? 1 : 0;
     }
 
@@ -47,7 +49,7 @@ public sealed class FuzzCommand : IToolCommand
     }
 
     /// <summary>Runs the child until every input is done, starting it again after an input that killed it.</summary>
-    private static int Parent(FuzzTarget target, int seed, long count, long timeLimit)
+    private static int Parent(FuzzTarget target, int seed, long count, long timeLimit, TimeSpan patience)
     {
         var watch = Stopwatch.StartNew();
         var findings = new List<string>();
@@ -65,10 +67,29 @@ public sealed class FuzzCommand : IToolCommand
                 psi.ArgumentList.Add(a);
             using var child = Process.Start(psi)!;
             var stderr = child.StandardError.ReadToEndAsync();
+            var lines = new System.Collections.Concurrent.BlockingCollection<string>();
+            var reader = new Thread(() =>
+            {
+                while (child.StandardOutput.ReadLine() is { } l)
+                    lines.Add(l);
+                lines.CompleteAdding();
+            }) { IsBackground = true };
+            reader.Start();
             long current = -1;
             var finished = false;
-            while (child.StandardOutput.ReadLine() is { } line)
+            var hung = false;
+            // An input that never finishes is a finding too: no word from the child for this long ends it.
+            while (!lines.IsCompleted)
             {
+                // Starting up (on a busy machine) is not an input's fault.
+                if (!lines.TryTake(out var line, current < 0 ? TimeSpan.FromMinutes(2) : patience))
+                {
+                    if (lines.IsCompleted)
+                        break;
+                    hung = true;
+                    child.Kill(entireProcessTree: true);
+                    break;
+                }
                 if (line.StartsWith("case ", StringComparison.Ordinal))
                     current = long.Parse(line[5..], CultureInfo.InvariantCulture);
                 else if (line.StartsWith("finding ", StringComparison.Ordinal))
@@ -85,7 +106,9 @@ public sealed class FuzzCommand : IToolCommand
                 return 1;
             }
             var tail = stderr.Result.Split('\n').Where(l => l.Length > 0).Take(3);
-            findings.Add(Record(target, seed, current, $"finding {current}: the process died (exit {child.ExitCode}) {string.Join(" | ", tail)}"));
+            findings.Add(Record(target, seed, current, hung
+                ? $"finding {current}: no answer for {patience.TotalSeconds:0} s, the process was ended"
+                : $"finding {current}: the process died (exit {child.ExitCode}) {string.Join(" | ", tail)}"));
             next = current + 1;
         }
         Console.WriteLine($"fuzz {target.Name}: {count} inputs (seed {seed}) in {watch.Elapsed.TotalSeconds:0.0} s, {findings.Count} findings");

@@ -18,7 +18,7 @@ internal static class FuzzTargets
     };
 
     /// <summary>Targets that are not readers: they check the harness itself.</summary>
-    private static readonly FuzzTarget[] Checks = { new StackOverflowCheck() };
+    private static readonly FuzzTarget[] Checks = { new StackOverflowCheck(), new HangCheck() };
 
     public static FuzzTarget? Find(string name) => All.Concat(Checks).FirstOrDefault(t => t.Name == name);
 }
@@ -38,6 +38,21 @@ internal sealed class StackOverflowCheck : FuzzTarget
     }
 
     private static int Dive(int n) => n < 0 ? n : Dive(n + 1) + 1;
+}
+
+/// <summary>Never returns on every third input, as a reader caught in a loop would: the run must end it, report it and go on.</summary>
+internal sealed class HangCheck : FuzzTarget
+{
+    public override string Name => "hang-check";
+
+    public override IReadOnlyList<byte[]> Seeds { get; } = new[] { Utf8("[1]") };
+
+    public override string? Run(byte[] input)
+    {
+        if (input.Length % 3 == 0)
+            Thread.Sleep(Timeout.Infinite);
+        return null;
+    }
 }
 
 /// <summary>"plw_config.plist" in its binary, XML and text forms.</summary>
