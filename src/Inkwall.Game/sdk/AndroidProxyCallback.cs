@@ -10,17 +10,18 @@ public sealed class AndroidProxyCallback : JavaProxy
     {
     }
 
+    // Queued before the line is logged: whoever sees the line can count on the next frame running the answer.
     public void onInitSuccess()
     {
-        PLWDebugger.LogDebug("onInitSuccess in AndroidProxyCallback");
         Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mInitCallback)?.Invoke(), "");
+        PLWDebugger.LogDebug("onInitSuccess in AndroidProxyCallback");
     }
 
     // A failed init starts the game exactly like a successful one.
     public void onInitFail()
     {
-        PLWDebugger.LogDebug("onInitFail");
         Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mInitCallback)?.Invoke(), "");
+        PLWDebugger.LogDebug("onInitFail");
     }
 
     public void onPause() => Focus("onPause", false);
