@@ -131,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         var reportFirst = Environment.GetEnvironmentVariable("INKWALL_REPORT_FIRST_FRAME") == "1";
         var reportEach = Environment.GetEnvironmentVariable(ReportFramesVariable) == "1";
+        var frameRate = 0;
         // A window destroyed from outside ends the run as its close button does.
         while (!Raylib.WindowShouldClose() && !XWindowWatch.WindowLost)
         {
@@ -145,6 +146,12 @@ public sealed class DesktopHost : IDisposable
                 _canvas.Present(ww, wh);
             }
             Raylib.EndDrawing();
+            // The game's own request, unless the run is unthrottled for a benchmark.
+            if (World.TargetFrameRate > 0 && World.TargetFrameRate != frameRate && !_options.Unthrottled)
+            {
+                frameRate = World.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             if (World.Input.GetKeyDown(Key.F11))
                 Raylib.ToggleBorderlessWindowed();
             frames++;

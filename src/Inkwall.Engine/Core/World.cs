@@ -127,6 +127,9 @@ public sealed partial class World
 
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>Frames a second the game asks the host to present at most; 0 leaves it to the host. Headless hosts ignore it.</summary>
+    public int TargetFrameRate { get; set; }
+
     /// <summary>Device description the game may show or log.</summary>
     public string DeviceModel { get; set; } = "Desktop";
 

@@ -47,7 +47,7 @@ public sealed class GameController : MonoSingleton<GameController>
 
     protected override void Awake()
     {
-        // The frame rate: the desktop host already presents at most TargetFrameRate frames a second.
+        World.Current.TargetFrameRate = TargetFrameRate;
         SdkInit();
     }
 

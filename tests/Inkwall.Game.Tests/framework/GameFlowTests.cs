@@ -19,6 +19,7 @@ public sealed class GameFlowTests : GameFlowFixture
         // The common callback is registered before the SDK is initialised.
         var methods = J.Calls.Select(c => c.Method).ToList();
         Assert.True(methods.IndexOf("setPlwCallback") >= 0 && methods.IndexOf("setPlwCallback") < methods.IndexOf("init"), string.Join(", ", methods));
+        Assert.Equal(60, World.Current.TargetFrameRate);
         S.Host.RunSeconds(3);
         Assert.Equal("Start", Scene);
         Assert.False(Controller.IsStarted);

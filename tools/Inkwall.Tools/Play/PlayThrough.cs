@@ -70,7 +70,7 @@ public sealed class PlayThrough
             GameStart.Boot(host.World);
             EventUtil.AddListener(GameEventID.GameFail, onFail);
             var start = Wait("the home screen", () => Shown<UIMain>(CommonConst.ui_Main)?.Btn_startGame is { GameObject.ActiveInHierarchy: true } b && Settled() ? b : null);
-            start.Press();
+            Click(start);
             for (var i = 0; i < levels; i++)
             {
                 var logic = Wait("a level to play", () => BasicLevelLogic.Instance is { lvObj: not null } l && Shown<UIGame>(CommonConst.ui_Game) is { Mask.ActiveSelf: false } && Settled() ? l : null);
@@ -93,7 +93,7 @@ public sealed class PlayThrough
                 Frames(10);
                 var next = Wait($"a go-on button on the level-complete screen of level {number}", () =>
                     win.Btn_GetAll2Next is { GameObject.ActiveInHierarchy: true } a ? a : win.Btn_Next is { GameObject.ActiveInHierarchy: true } b ? b : null);
-                next.Press();
+                Click(next);
             }
             // The last go-on leads to the next level, or home when the track has no more levels yet.
             Wait("the next level or the home screen", () =>
@@ -146,6 +146,31 @@ public sealed class PlayThrough
                 Thread.Sleep(1);
         }
         throw new PlayThroughStall($"stalled waiting for {what} ({watch.Elapsed.TotalSeconds:F1} s, scene '{World.Current.Scenes.ActiveSceneName}')");
+    }
+
+    // A press and a release on the button's centre, through the UI's own hit test as a player's would be.
+    private void Click(Button button)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GameObject.RectTransform!.GetWorldCorners(corners);
+        var canvas = button.GameObject.GetComponentInParent<Canvas>() ?? throw new PlayThroughStall($"{button.GameObject.Name} is on no canvas");
+        var at = canvas.WorldToScreenPoint((corners[0] + corners[2]) / 2);
+        var clicked = false;
+        void OnClick() => clicked = true;
+        button.OnClick.AddListener(OnClick);
+        try
+        {
+            _host!.Input.Press(at.X, at.Y);
+            Frames(1);
+            _host.Input.Release(at.X, at.Y);
+            Frames(1);
+        }
+        finally
+        {
+            button.OnClick.RemoveListener(OnClick);
+        }
+        if (!clicked)
+            throw new PlayThroughStall($"a click on {button.GameObject.Name} did not reach it (something covers it)");
     }
 
     private void Draw(Vector3[] points)
