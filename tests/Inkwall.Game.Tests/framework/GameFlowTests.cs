@@ -81,6 +81,35 @@ public sealed class GameFlowTests : GameFlowFixture
     }
 
     [Fact]
+    public void AskingForTheCurrentStateReloadsTheSceneButDoesNotEnterItAgain()
+    {
+        Home();
+        var loads = new List<string>();
+        World.Current.Scenes.SceneLoaded += loads.Add;
+        var entered = S.Log.Lines.Count(l => l == "Main");
+        Controller.ChangeSceneState(SceneState.Main);
+        Until("the fade back", () => loads.Count == 1 && Settled(), 5f);
+        Assert.Equal(new[] { "Main" }, loads);
+        Assert.Equal(entered, S.Log.Lines.Count(l => l == "Main"));
+        Assert.Equal(SceneState.Main, Controller.FSM!.CurrentStateID);
+    }
+
+    [Fact]
+    public void TheLaterOfTwoRequestsDuringTheFadeIsTheSceneThatLoads()
+    {
+        Home();
+        var loads = new List<string>();
+        World.Current.Scenes.SceneLoaded += loads.Add;
+        Controller.ChangeSceneState(SceneState.Game);
+        S.Host.RunSeconds(0.2f);
+        Controller.ChangeSceneState(SceneState.Main);
+        Until("the fade back", () => loads.Count == 1 && Settled(), 5f);
+        S.Host.RunSeconds(1f);
+        Assert.Equal(new[] { "Main" }, loads);
+        Assert.Equal(SceneState.Main, Controller.FSM!.CurrentStateID);
+    }
+
+    [Fact]
     public void ALevelStartIsSentOncePerLevelAndAgainAfterComingBackFromHome()
     {
         var ui = Play();
