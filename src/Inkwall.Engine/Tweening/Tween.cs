@@ -102,7 +102,7 @@ public abstract partial class Tween
     /// <summary>Delay plus total duration: the span a sequence gives this tween.</summary>
     internal double Span => DelayValue + (double)DurationValue * LoopsValue;
 
-    /// <summary>Stops advancing until <see cref="Play"/>.</summary>
+    /// <summary>Stops advancing until <see cref="Play()"/>.</summary>
     public void Pause()
     {
         EnsureRoot(nameof(Pause));
