@@ -135,7 +135,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     {
         if (points.Length < 3)
             return;
-        Triangulate(points, _tri);
+        PolygonTriangulator.Triangulate(points, _tri);
         var c = C(color);
         Rlgl.CheckRenderBatchLimit(_tri.Count);
         BeginUntextured(DrawMode.Triangles);
@@ -370,71 +370,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
                 Raylib.DrawCircleV(points[i], thickness / 2, c);
         }
     }
-
-    /// <summary>Ear clipping for a simple polygon in either winding; indices into <paramref name="pts"/>.</summary>
-    internal static void Triangulate(ReadOnlySpan<Vector2> pts, List<int> result)
-    {
-        result.Clear();
-        var n = pts.Length;
-        var idx = new List<int>(n);
-        float area = 0;
-        for (var i = 0; i < n; i++)
-        {
-            idx.Add(i);
-            var a = pts[i];
-            var b = pts[(i + 1) % n];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        var sign = area >= 0 ? 1f : -1f;
-        var guard = 0;
-        while (idx.Count > 3 && guard++ < n * n)
-        {
-            var clipped = false;
-            for (var i = 0; i < idx.Count; i++)
-            {
-                var i0 = idx[(i + idx.Count - 1) % idx.Count];
-                var i1 = idx[i];
-                var i2 = idx[(i + 1) % idx.Count];
-                var a = pts[i0];
-                var b = pts[i1];
-                var c = pts[i2];
-                if (Cross(a, b, c) * sign <= 0)
-                    continue;
-                var inside = false;
-                foreach (var j in idx)
-                {
-                    if (j == i0 || j == i1 || j == i2)
-                        continue;
-                    if (InTriangle(pts[j], a, b, c, sign))
-                    {
-                        inside = true;
-                        break;
-                    }
-                }
-                if (inside)
-                    continue;
-                result.Add(i0);
-                result.Add(i1);
-                result.Add(i2);
-                idx.RemoveAt(i);
-                clipped = true;
-                break;
-            }
-            if (!clipped)
-                break; // degenerate input: fan the rest
-        }
-        for (var i = 1; i + 1 < idx.Count; i++)
-        {
-            result.Add(idx[0]);
-            result.Add(idx[i]);
-            result.Add(idx[i + 1]);
-        }
-    }
-
-    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c, float sign) =>
-        Cross(a, b, p) * sign >= 0 && Cross(b, c, p) * sign >= 0 && Cross(c, a, p) * sign >= 0;
 
     private static unsafe Texture2D MakeDisc(int size)
     {

@@ -166,28 +166,6 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public void Polygons_triangulate_to_their_own_area_in_either_winding()
-    {
-        // An L shape (concave), area 3.
-        var l = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 1), new Vector2(1, 1), new Vector2(1, 2), new Vector2(0, 2) };
-        foreach (var pts in new[] { l, l.Reverse().ToArray() })
-        {
-            var tris = new List<int>();
-            RaylibRenderBackend.Triangulate(pts, tris);
-            Assert.Equal(4 * 3, tris.Count);
-            float area = 0;
-            for (var i = 0; i < tris.Count; i += 3)
-            {
-                var a = pts[tris[i]];
-                var b = pts[tris[i + 1]];
-                var c = pts[tris[i + 2]];
-                area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2;
-            }
-            Assert.Equal(3f, area, 4);
-        }
-    }
-
-    [Fact]
     public void A_face_copied_out_of_a_collection_keeps_its_tables_with_new_offsets()
     {
         // A collection of two one-table faces: "ABCD" then "WXYZ".
