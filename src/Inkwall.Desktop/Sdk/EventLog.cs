@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Inkwall.Engine.Logging;
+using Inkwall.Engine.Storage;
 
 namespace Inkwall.Desktop.Sdk;
 
@@ -23,6 +24,9 @@ public sealed class EventLog
 
     public string FilePath { get; }
 
+    /// <summary>Size past which the file becomes "events.jsonl.1" (older ones moved up, three kept) and a new one starts.</summary>
+    public long MaxBytes { get; init; } = FileRotation.DefaultMaxBytes;
+
     /// <summary>Appends {"time", "event", "params"}; a failing disk is logged once and the game goes on.</summary>
     public void Append(string eventName, IEnumerable<KeyValuePair<string, string>>? parameters = null)
     {
@@ -43,6 +47,7 @@ public sealed class EventLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                FileRotation.RotateIfOver(FilePath, MaxBytes, FileRotation.DefaultKeep, System.Text.Encoding.UTF8.GetByteCount(line) + 1);
                 File.AppendAllText(FilePath, line + "\n");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,6 +25,13 @@ public static class Log
     private static readonly object Sync = new();
     private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
     private static StreamWriter? s_File;
+    private static long s_FileBytes;
+
+    /// <summary>Size at which the log file is rotated (to <c>name.1</c>, older ones moved up), in bytes.</summary>
+    public static long MaxFileBytes { get; set; } = Storage.FileRotation.DefaultMaxBytes;
+
+    /// <summary>How many rotated log files are kept.</summary>
+    public const int KeptFiles = Storage.FileRotation.DefaultKeep;
 
     /// <summary>When false, no line is written anywhere: console, file or captures.</summary>
     public static bool Enabled { get; set; } = true;
@@ -75,8 +82,14 @@ public static class Log
             }
             if (s_File != null)
             {
-                s_File.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + line);
+                var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ") + line;
+                var bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+                // Whole lines only: a line that would cross the bound starts the next file.
+                if (s_FileBytes > 0 && s_FileBytes + bytes > MaxFileBytes)
+                    RotateLocked();
+                s_File!.WriteLine(stamped);
                 s_File.Flush();
+                s_FileBytes += bytes;
             }
         }
     }
@@ -90,8 +103,15 @@ public static class Log
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
-            s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
-            FilePath = path;
+            try
+            {
+                Storage.FileRotation.RotateIfOver(path, MaxFileBytes, KeptFiles);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[warn] log: cannot rotate {path}: {e.Message}");
+            }
+            OpenWriterLocked(path);
         }
     }
 
@@ -116,6 +136,32 @@ public static class Log
         if (FlowCaptures.Value is { } flow && Array.IndexOf(flow, capture) >= 0)
             FlowCaptures.Value = flow.Length == 1 ? null : Array.FindAll(flow, c => c != capture);
         capture.World?.RemoveLogCapture(capture);
+    }
+
+    private static void OpenWriterLocked(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        s_FileBytes = stream.Length;
+        s_File = new StreamWriter(stream);
+        FilePath = path;
+    }
+
+    // The live file is full: it becomes name.1 and a fresh one goes on. A file that cannot be moved
+    // keeps growing rather than losing lines.
+    private static void RotateLocked()
+    {
+        var path = FilePath!;
+        s_File!.Dispose();
+        s_File = null;
+        try
+        {
+            Storage.FileRotation.Rotate(path, KeptFiles);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warn] log: cannot rotate {path}: {e.Message}");
+        }
+        OpenWriterLocked(path);
     }
 
     private static void CloseFileLocked()
