@@ -20,6 +20,7 @@ public abstract partial class EngineObject
         if (obj == null || obj.IsDestroyed || obj.IsDestroyPending)
             return;
         var world = obj.OwnerWorld;
+        world?.CheckMainThread("Destroy");
         if (world == null)
         {
             obj.DestroyNow();
@@ -34,6 +35,7 @@ public abstract partial class EngineObject
     {
         if (obj == null || obj.IsDestroyed)
             return;
+        obj.OwnerWorld?.CheckMainThread("DestroyImmediate");
         obj.DestroyNow();
     }
 

@@ -17,6 +17,7 @@ public sealed partial class GameObject
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed)
             throw new ArgumentException($"cannot copy '{original.Name}': it was destroyed", nameof(original));
+        World.CurrentOrNull?.CheckMainThread("Instantiate");
         var copy = ObjectCopier.CopyTree(original);
         copy.Name = original.Name + "(Clone)";
         Place(copy, parent, worldPositionStays, null);

@@ -19,6 +19,7 @@ public sealed partial class GameObject : EngineObject
 
     internal GameObject(string name, bool ui, World? world)
     {
+        world?.CheckMainThread("new GameObject(\"" + name + "\")");
         _name = name;
         World = world;
         Transform = ui ? new RectTransform() : new Transform();
@@ -81,6 +82,7 @@ public sealed partial class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
+        World?.CheckMainThread("GameObject.SetActive");
         if (_activeSelf == value)
             return;
         _activeSelf = value;
@@ -100,6 +102,7 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Adds a constructed component; awake and enable run at once when the object is active.</summary>
     public Component AddComponent(Component component)
     {
+        World?.CheckMainThread("GameObject.AddComponent<" + component.GetType().Name + ">");
         if (component is Transform)
             throw new InvalidOperationException("an object has exactly one transform");
         if (component.IsAttached)

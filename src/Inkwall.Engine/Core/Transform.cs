@@ -44,6 +44,7 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            CheckThread("Transform.LocalPosition");
             _localPosition = value;
             MarkDirty();
         }
@@ -55,6 +56,7 @@ public class Transform : Component
         get => _localEuler;
         set
         {
+            CheckThread("Transform.LocalEulerAngles");
             _localEuler = value;
             _localRotation = FromEuler(value);
             MarkDirty();
@@ -66,6 +68,7 @@ public class Transform : Component
         get => _localRotation;
         set
         {
+            CheckThread("Transform.LocalRotation");
             _localRotation = Quaternion.Normalize(value);
             _localEuler = ToEuler(_localRotation);
             MarkDirty();
@@ -77,6 +80,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            CheckThread("Transform.LocalScale");
             _localScale = value;
             MarkDirty();
         }
@@ -166,9 +170,16 @@ public class Transform : Component
     /// <summary>Rotates about the local z axis by <paramref name="degrees"/>.</summary>
     public void Rotate2D(float degrees) => LocalEulerAngles = _localEuler + new Vector3(0, 0, degrees);
 
+    private void CheckThread(string call)
+    {
+        if (IsAttached)
+            GameObject.World?.CheckMainThread(call);
+    }
+
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        CheckThread("Transform.SetParent");
         if (parent == Parent)
             return;
         for (var p = parent; p != null; p = p.Parent)

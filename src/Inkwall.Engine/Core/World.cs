@@ -36,6 +36,31 @@ public sealed partial class World
     /// <summary>True when called on <see cref="MainThreadId"/>.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
+#if DEBUG
+    private const bool ChecksThreadByDefault = true;
+#else
+    private const bool ChecksThreadByDefault = false;
+#endif
+
+    /// <summary>
+    /// Whether a change to one of this world's scene objects (creating, activating, adding components, moving,
+    /// re-parenting, destroying) from another thread than <see cref="MainThreadId"/> throws, naming the call.
+    /// On in debug builds.
+    /// </summary>
+    public bool ChecksThread { get; set; } = ChecksThreadByDefault;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal void CheckMainThread(string call)
+    {
+        if (ChecksThread && Environment.CurrentManagedThreadId != MainThreadId)
+            ThrowOffMainThread(call);
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private void ThrowOffMainThread(string call) =>
+        throw new InvalidOperationException(
+            $"{call} ran on thread {Environment.CurrentManagedThreadId}: scene objects change on the main thread ({MainThreadId}) only; queue the work for the main thread");
+
     /// <summary>The current world; throws when no host has made one.</summary>
     public static World Current => s_scope.Value?.World ?? throw new InvalidOperationException("no world is current: start a host first");
 
