@@ -88,13 +88,8 @@ public sealed class SoundCheckEntry : ISceneEntry
 
     private static RectTransform Node(string name, Transform parent, Vector2? pixels, Vector2 size)
     {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.SizeDelta = size;
-        if (pixels is { } p)
-            rt.AnchoredPosition = new Vector2((p.X - 270) * 2, (480 - p.Y) * 2);
-        return rt;
+        var at = pixels is { } p ? new Vector2((p.X - 270) * 2, (480 - p.Y) * 2) : Vector2.Zero;
+        return UINode.Create(name, parent, at, size);
     }
 
     private static UIText Label(Transform parent, string name, Vector2? pixels, string content, int size)

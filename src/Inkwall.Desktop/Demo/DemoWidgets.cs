@@ -31,19 +31,9 @@ public static class DemoWidgets
         Field(canvas.Transform);
     }
 
-    private static RectTransform Node(string name, Transform parent, Vector2 pos, Vector2 size)
-    {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
-        return rt;
-    }
-
     private static Image ImageNode(string name, Transform parent, Vector2 pos, Vector2 size, Color color, ImageShape shape = ImageShape.Rectangle, float corner = 0)
     {
-        var img = Node(name, parent, pos, size).GameObject.AddComponent<Image>();
+        var img = UINode.Create(name, parent, pos, size).GameObject.AddComponent<Image>();
         img.Color = color;
         img.Shape = shape;
         img.CornerRadius = corner;
@@ -55,7 +45,7 @@ public static class DemoWidgets
         var view = ImageNode("PagedList", canvas, FromPixels(new Vector2(150, 690)), new Vector2(480, 200), new Color(1, 1, 1, 0.6f), ImageShape.RoundedRectangle, 24);
         view.GameObject.AddComponent<Mask>();
         var scroll = view.GameObject.AddComponent<ScrollView>();
-        var indicator = Node("Indicator", canvas, FromPixels(new Vector2(150, 770)), new Vector2(200, 30));
+        var indicator = UINode.Create("Indicator", canvas, FromPixels(new Vector2(150, 770)), new Vector2(200, 30));
         scroll.PageIndicator = indicator;
         var colours = new[] { new Color(0.95f, 0.6f, 0.5f), new Color(0.55f, 0.75f, 0.95f), new Color(0.6f, 0.85f, 0.6f) };
         for (var i = 0; i < colours.Length; i++)

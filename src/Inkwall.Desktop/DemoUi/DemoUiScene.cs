@@ -127,12 +127,7 @@ public static class DemoUiScene
 
     internal static Image ImageNode(string name, Transform parent, Vector2 pos, Vector2 size, Color color, float corner)
     {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
-        var img = go.AddComponent<Image>();
+        var img = UINode.Add<Image>(name, parent, pos, size);
         img.Color = color;
         img.Shape = corner > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
         img.CornerRadius = corner;
@@ -141,12 +136,7 @@ public static class DemoUiScene
 
     internal static UIText TextNode(string name, Transform parent, Vector2 pos, Vector2 size, string content, int fontSize, Color color)
     {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
-        var t = go.AddComponent<UIText>();
+        var t = UINode.Add<UIText>(name, parent, pos, size);
         t.Content = content;
         t.FontSize = fontSize;
         t.Color = color;

@@ -28,7 +28,7 @@ public static class LevelScene
         var canvasObj = new GameObject("Canvas", ui: true);
         canvasObj.AddComponent<Canvas>().ReferenceResolution = new Vector2(540, 960);
 
-        var timerObj = Node("Text_Timer", canvasObj.Transform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(80, 80));
+        var timerObj = UINode.Create("Text_Timer", canvasObj.Transform, new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(80, 80)).GameObject;
         var timerText = timerObj.AddComponent<UIText>();
         timerText.FontSize = 48;
         timerText.Alignment = TextAnchor.MiddleCenter;
@@ -36,19 +36,19 @@ public static class LevelScene
         timerText.RaycastTarget = false;
         var countdown = timerObj.AddComponent<Countdown>();
 
-        var caption = Node("Text_Caption", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 72))
+        var caption = UINode.Create("Text_Caption", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(520, 72)).GameObject
             .AddComponent<UIText>();
         caption.FontSize = 22;
         caption.Alignment = TextAnchor.MiddleCenter;
         caption.Color = new Color(0.3f, 0.3f, 0.36f);
         caption.RaycastTarget = false;
 
-        var banner = Node("Banner", canvasObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(420, 150));
+        var banner = UINode.Create("Banner", canvasObj.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(420, 150)).GameObject;
         var bannerImg = banner.AddComponent<Image>();
         bannerImg.Shape = ImageShape.RoundedRectangle;
         bannerImg.CornerRadius = 28;
         bannerImg.RaycastTarget = false;
-        var bannerText = Node("Text", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 130)).AddComponent<UIText>();
+        var bannerText = UINode.Create("Text", banner.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 130)).GameObject.AddComponent<UIText>();
         bannerText.FontSize = 40;
         bannerText.Alignment = TextAnchor.MiddleCenter;
         bannerText.Color = Color.White;
@@ -73,23 +73,23 @@ public static class LevelScene
     /// </summary>
     private static GameObject DebugPanel(Transform canvas)
     {
-        var panel = Node("DebugCanvas", canvas, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(520, 72));
+        var panel = UINode.Create("DebugCanvas", canvas, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(520, 72)).GameObject;
         var bg = panel.AddComponent<Image>();
         bg.Shape = ImageShape.RoundedRectangle;
         bg.CornerRadius = 16;
         bg.Color = new Color(0.17f, 0.18f, 0.26f, 0.85f);
 
-        var field = Node("InputField", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(150, 52));
+        var field = UINode.Create("InputField", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-170, 0), new Vector2(150, 52)).GameObject;
         var fieldImg = field.AddComponent<Image>();
         fieldImg.Shape = ImageShape.RoundedRectangle;
         fieldImg.CornerRadius = 10;
         fieldImg.Color = Color.White;
-        var text = Node("Text", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)).AddComponent<UIText>();
+        var text = UINode.Create("Text", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)).GameObject.AddComponent<UIText>();
         text.FontSize = 26;
         text.Alignment = TextAnchor.MiddleLeft;
         text.Color = new Color(0.17f, 0.18f, 0.26f);
         text.RaycastTarget = false;
-        var placeholder = Node("Placeholder", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)).AddComponent<UIText>();
+        var placeholder = UINode.Create("Placeholder", field.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 44)).GameObject.AddComponent<UIText>();
         placeholder.FontSize = 22;
         placeholder.Alignment = TextAnchor.MiddleLeft;
         placeholder.Content = "level";
@@ -107,30 +107,18 @@ public static class LevelScene
 
     private static void PanelButton(string name, Transform parent, Vector2 at, Vector2 size, string label)
     {
-        var go = Node(name, parent, new Vector2(0.5f, 0.5f), at, size);
+        var go = UINode.Create(name, parent, new Vector2(0.5f, 0.5f), at, size).GameObject;
         var img = go.AddComponent<Image>();
         img.Shape = ImageShape.RoundedRectangle;
         img.CornerRadius = 12;
         img.Color = new Color(0.98f, 0.72f, 0.2f);
         go.AddComponent<Button>();
-        var text = Node("Text", go.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size).AddComponent<UIText>();
+        var text = UINode.Create("Text", go.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size).GameObject.AddComponent<UIText>();
         text.FontSize = 24;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Content = label;
         text.Color = new Color(0.17f, 0.18f, 0.26f);
         text.RaycastTarget = false;
-    }
-
-    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return go;
     }
 
     /// <summary>Runs the keys and the banner of the level scene.</summary>

@@ -117,7 +117,7 @@ public sealed class DebugPanel : EngineSystem
         var lines = 1 + groups.Sum(g => 1 + g.Options.Count);
         var height = Margin * 2 + lines * RowHeight + (groups.Count == 0 ? RowHeight : 0);
 
-        var panel = Node("Panel", _root.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+        var panel = UINode.Create("Panel", _root.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
             new Vector2(-2 * Margin, height), new Vector2(0, -Margin * 3));
         var bg = panel.GameObject.AddComponent<Image>();
         bg.Color = PanelColor;
@@ -146,9 +146,9 @@ public sealed class DebugPanel : EngineSystem
 
     private Row MakeRow(RectTransform panel, DebugOption option, float y)
     {
-        var row = Node(option.Name, panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+        var row = UINode.Create(option.Name, panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
             new Vector2(-2 * Margin, RowHeight - 8), new Vector2(0, -y));
-        var label = Node("Label", row, Vector2.Zero, new Vector2(0.55f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero)
+        var label = UINode.Create("Label", row, Vector2.Zero, new Vector2(0.55f, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero)
             .GameObject.AddComponent<Text>();
         label.Content = option.Name;
         label.FontSize = 40;
@@ -178,13 +178,13 @@ public sealed class DebugPanel : EngineSystem
                 var plus = MakeButton(row, "Plus", "+", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(72, 64), ButtonColor);
                 minus.OnClick.AddListener(() => r.Step(-1));
                 plus.OnClick.AddListener(() => r.Step(1));
-                var box = Node("Value", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f),
+                var box = UINode.Create("Value", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f),
                     new Vector2(200, 64), new Vector2(-190, 0));
                 var boxImage = box.GameObject.AddComponent<Image>();
                 boxImage.Color = FieldColor;
                 boxImage.Shape = ImageShape.RoundedRectangle;
                 boxImage.CornerRadius = 10;
-                var text = Node("Text", box, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-16, 0), Vector2.Zero)
+                var text = UINode.Create("Text", box, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-16, 0), Vector2.Zero)
                     .GameObject.AddComponent<Text>();
                 text.FontSize = 32;
                 text.Alignment = TextAnchor.MiddleCenter;
@@ -200,7 +200,7 @@ public sealed class DebugPanel : EngineSystem
             }
             default:
             {
-                var value = Node("Value", row, new Vector2(0.55f, 0), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero)
+                var value = UINode.Create("Value", row, new Vector2(0.55f, 0), Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero)
                     .GameObject.AddComponent<Text>();
                 value.FontSize = 30;
                 value.Color = new Color(0.8f, 0.8f, 0.8f);
@@ -213,23 +213,9 @@ public sealed class DebugPanel : EngineSystem
         return r;
     }
 
-    private static RectTransform Node(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 sizeDelta, Vector2 anchoredPosition)
-    {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.SizeDelta = sizeDelta;
-        rt.AnchoredPosition = anchoredPosition;
-        return rt;
-    }
-
     private static void Label(RectTransform panel, string name, string content, float y, float widthFraction, int size, Color color)
     {
-        var rt = Node(name, panel, new Vector2(0, 1), new Vector2(widthFraction, 1), new Vector2(0, 1),
+        var rt = UINode.Create(name, panel, new Vector2(0, 1), new Vector2(widthFraction, 1), new Vector2(0, 1),
             new Vector2(-2 * Margin, RowHeight - 8), new Vector2(Margin, -y));
         var t = rt.GameObject.AddComponent<Text>();
         t.Content = content;
@@ -241,12 +227,12 @@ public sealed class DebugPanel : EngineSystem
 
     private static Button MakeButton(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
     {
-        var rt = Node(name, parent, anchor, anchor, new Vector2(0.5f, 0.5f), size, pos);
+        var rt = UINode.Create(name, parent, anchor, anchor, new Vector2(0.5f, 0.5f), size, pos);
         var img = rt.GameObject.AddComponent<Image>();
         img.Color = color;
         img.Shape = ImageShape.RoundedRectangle;
         img.CornerRadius = 12;
-        var text = Node("Text", rt, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero)
+        var text = UINode.Create("Text", rt, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero)
             .GameObject.AddComponent<Text>();
         text.Content = caption;
         text.FontSize = 32;

@@ -37,15 +37,7 @@ public class UIFixture : IDisposable
     }
 
     /// <summary>A UI node centred at <paramref name="pos"/> (canvas units from the parent's centre).</summary>
-    public static RectTransform Node(string name, Transform parent, Vector2 pos, Vector2 size)
-    {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent, Vector2 pos, Vector2 size) => UINode.Create(name, parent, pos, size);
 
     public static Image ImageNode(string name, Transform parent, Vector2 pos, Vector2 size, Color? color = null)
     {

@@ -83,21 +83,21 @@ public sealed class UiBench : IToolCommand
     {
         var canvas = new GameObject("Canvas", ui: true);
         canvas.AddComponent<Canvas>();
-        var top = Node("TopBar", canvas.Transform, new Vector2(0, 860), new Vector2(1080, 160));
+        var top = UINode.Create("TopBar", canvas.Transform, new Vector2(0, 860), new Vector2(1080, 160));
         top.GameObject.AddComponent<Image>().Color = new Color(0.2f, 0.3f, 0.5f);
         for (var i = 0; i < 3; i++)
         {
-            var t = Node("Text_" + i, top, new Vector2(-300 + i * 300, 0), new Vector2(280, 100)).GameObject.AddComponent<Text>();
+            var t = UINode.Create("Text_" + i, top, new Vector2(-300 + i * 300, 0), new Vector2(280, 100)).GameObject.AddComponent<Text>();
             t.Content = i == 1 ? "关卡 12" : "Keys 1,024";
             t.FontSize = 48;
             t.ResizeTextForBestFit = true;
         }
 
-        var viewNode = Node("LevelList", canvas.Transform, new Vector2(0, 0), new Vector2(1000, 1200));
+        var viewNode = UINode.Create("LevelList", canvas.Transform, new Vector2(0, 0), new Vector2(1000, 1200));
         viewNode.GameObject.AddComponent<Image>().Color = new Color(0.95f, 0.95f, 0.95f);
         viewNode.GameObject.AddComponent<Mask>();
         var view = viewNode.GameObject.AddComponent<ScrollView>();
-        var indicator = Node("Indicator", canvas.Transform, new Vector2(0, -680), new Vector2(400, 50));
+        var indicator = UINode.Create("Indicator", canvas.Transform, new Vector2(0, -680), new Vector2(400, 50));
         view.PageIndicator = indicator;
         var level = 1;
         for (var p = 0; p < 5; p++)
@@ -111,44 +111,34 @@ public sealed class UiBench : IToolCommand
             grid.ConstraintCount = 4;
             for (var i = 0; i < 20 && level <= 92; i++, level++)
             {
-                var item = Node("Lv." + level, page.Transform, Vector2.Zero, Vector2.One);
+                var item = UINode.Create("Lv." + level, page.Transform, Vector2.Zero, Vector2.One);
                 var img = item.GameObject.AddComponent<Image>();
                 img.Shape = ImageShape.RoundedRectangle;
                 img.CornerRadius = 30;
                 img.Color = new Color(0.4f, 0.6f, 0.9f);
                 item.GameObject.AddComponent<Button>();
-                var label = Node("Text_Lv", item, Vector2.Zero, new Vector2(180, 180)).GameObject.AddComponent<Text>();
+                var label = UINode.Create("Text_Lv", item, Vector2.Zero, new Vector2(180, 180)).GameObject.AddComponent<Text>();
                 label.Content = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 label.FontSize = 72;
                 label.Alignment = TextAnchor.MiddleCenter;
             }
-            var dot = Node("dot", indicator, new Vector2(-120 + p * 60, 0), new Vector2(40, 40));
+            var dot = UINode.Create("dot", indicator, new Vector2(-120 + p * 60, 0), new Vector2(40, 40));
             dot.GameObject.AddComponent<Image>().Shape = ImageShape.Ellipse;
-            var on = Node("on", dot, Vector2.Zero, new Vector2(30, 30)).GameObject.AddComponent<Image>();
+            var on = UINode.Create("on", dot, Vector2.Zero, new Vector2(30, 30)).GameObject.AddComponent<Image>();
             on.Color = Color.Black;
             dot.GameObject.AddComponent<Toggle>().Graphic = on;
         }
 
         // A pop-up tip over it all with a see-through hole.
-        var pop = Node("PopUp", canvas.Transform, Vector2.Zero, new Vector2(1080, 1920));
-        var hole = Node("Hole", pop, new Vector2(200, 300), new Vector2(240, 240));
+        var pop = UINode.Create("PopUp", canvas.Transform, Vector2.Zero, new Vector2(1080, 1920));
+        var hole = UINode.Create("Hole", pop, new Vector2(200, 300), new Vector2(240, 240));
         hole.GameObject.AddComponent<Image>().Shape = ImageShape.Ellipse;
         hole.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var shade = Node("Shade", hole, new Vector2(-200, -300), new Vector2(1080, 1920)).GameObject.AddComponent<Image>();
+        var shade = UINode.Create("Shade", hole, new Vector2(-200, -300), new Vector2(1080, 1920)).GameObject.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.5f);
         shade.MaskInteraction = MaskInteraction.VisibleOutsideMask;
         shade.RaycastTarget = false;
         return view;
-    }
-
-    private static RectTransform Node(string name, Transform parent, Vector2 pos, Vector2 size)
-    {
-        var go = new GameObject(name, ui: true);
-        go.Transform.SetParent(parent, false);
-        var rt = go.RectTransform!;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
-        return rt;
     }
 
     /// <summary>Draws nothing and only counts calls, so the figures are the UI layer's own.</summary>
