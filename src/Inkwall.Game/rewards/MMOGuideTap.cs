@@ -1,4 +1,5 @@
 using Inkwall.Engine.Core;
+using Inkwall.Engine.Tweening;
 using Inkwall.Engine.UI;
 
 namespace Inkwall.Game.Rewards;
@@ -25,10 +26,22 @@ public sealed class MMOGuideTap : MMOGuideStep
     {
         Bind();
         mEnabled = true;
-        mGobTip?.SetActive(true);
+        if (mGobTip == null)
+            return;
+        mGobTip.SetActive(true);
+        // A gentle bob draws the eye to the hint without covering the highlighted area.
+        var t = mGobTip.Transform;
+        Tween.Kill(t);
+        t.LocalScale = System.Numerics.Vector3.One;
+        t.DOScale(1.04f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected override void OnDisable() => mEnabled = false;
+    protected override void OnDisable()
+    {
+        mEnabled = false;
+        if (mGobTip != null)
+            Tween.Kill(mGobTip.Transform);
+    }
 
     private void Bind()
     {

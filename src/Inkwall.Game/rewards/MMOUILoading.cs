@@ -28,6 +28,9 @@ public sealed class MMOUILoading : MMOUIBase
 
     public Image? mImgProgress;
 
+    /// <summary>The emblem that breathes while the bar fills.</summary>
+    public Transform? mTrsPulse;
+
     private Tween? mTween;
 
     /// <summary>The bar's fill, 0..1.</summary>
@@ -41,7 +44,20 @@ public sealed class MMOUILoading : MMOUIBase
         mGobFirstSign?.SetActive(first);
         mTween?.Kill();
         SetProgress(0);
+        if (mTrsPulse != null)
+        {
+            Tween.Kill(mTrsPulse);
+            mTrsPulse.LocalScale = System.Numerics.Vector3.One;
+            mTrsPulse.DOScale(1.08f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
         mTween = Fill(Math.Clamp(GameOptions.Current.MMOLoadingStop(), 0f, 1f), first ? FirstLoadSeconds : LaterLoadSeconds, () => DelInitOver?.Invoke());
+    }
+
+    public override void OnClose()
+    {
+        if (mTrsPulse != null)
+            Tween.Kill(mTrsPulse);
+        base.OnClose();
     }
 
     /// <summary>Drops the running fill's handlers, stops it and fills the bar in half a second.</summary>
