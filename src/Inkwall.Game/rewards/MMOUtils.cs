@@ -40,7 +40,4 @@ public static class MMOUtils
         icons[path] = sprite;
         return sprite;
     }
-
-    // Shared by every world (tests side by side draw icons at once).
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite?> Icons = new(StringComparer.Ordinal);
 }
