@@ -39,8 +39,8 @@ public sealed record LevelCheckRow(string Level, LevelOutcome? Hint, LevelOutcom
 }
 
 /// <summary>
-/// Plays each level headless from a fresh load for every attempt through <see cref="LevelPlayer"/>: the hint, a
-/// decoy, the hint moved 0.2 units in eight directions (on time and one second late), the naive strokes of
+/// Plays each level headless from a fresh load for every attempt through <see cref="LevelPlayer"/>: the hint (twice,
+/// to the same frame), a decoy, the hint moved 0.2 units in eight directions (on time and one second late), the naive strokes of
 /// <see cref="NaiveStrokes"/>, and a stroke straight through each character. Runs inside a temporary data folder
 /// (so automatic-hint flags never reach a player's settings) with the character's default skin and the online
 /// switches at their defaults.
@@ -101,11 +101,15 @@ public sealed class LevelChecker
         var player = players.OnTime;
         var hint = tip.linePoints.Select(p => new Vector2(p.X, p.Y)).ToArray();
         var hintRun = player.Play(name, hint, countdown);
+        // Same stroke, same outcome to the frame: a level that plays differently twice cannot be checked at all.
+        var again = player.Play(name, hint, countdown);
         var decoy = player.DecoyFor(name, hint);
         var decoyRun = player.Play(name, decoy, countdown);
         var problems = new List<string>();
         if (hintRun.Verdict != GameEventID.GameWin)
             problems.Add("hint gives " + hintRun.VerdictText);
+        if (again != hintRun)
+            problems.Add($"not repeatable: the hint gave {hintRun.VerdictText} after {hintRun.Frames} frames, then {again.VerdictText} after {again.Frames}");
         if (decoyRun.Verdict != GameEventID.GameFail)
             problems.Add("decoy gives " + decoyRun.VerdictText);
 
