@@ -66,11 +66,7 @@ public sealed class BasicLevelLogic : MonoSingleton<BasicLevelLogic>
         }
         mUIGame?.RefreshUI();
         LevelTipManager.Instance?.CloseLvTip();
-        lvTemplate = template;
-        DestroyLevelCopy();
-        var copy = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
-        copy.Name = copy.Name.Replace("(Clone)", "");
-        lvObj = copy;
+        PlaceLevelCopy(template);
         ADHelper.Instance?.EnterLevel(curLvID);
     }
 
@@ -135,7 +131,22 @@ public sealed class BasicLevelLogic : MonoSingleton<BasicLevelLogic>
 
     private static void GoHome() => GameController.Instance?.ChangeSceneState(SceneState.Main);
 
-    private void DestroyLevelCopy()
+    /// <summary>
+    /// Replaces the live level copy with a copy of <paramref name="template"/> at the world origin, unrotated, as
+    /// this object's only child and named exactly like the template (no "(Clone)": the hint lookup uses the name).
+    /// </summary>
+    public GameObject PlaceLevelCopy(GameObject template)
+    {
+        lvTemplate = template;
+        DestroyLevelCopy();
+        var copy = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
+        copy.Name = copy.Name.Replace("(Clone)", "");
+        lvObj = copy;
+        return copy;
+    }
+
+    /// <summary>Destroys the live level copy at once.</summary>
+    public void DestroyLevelCopy()
     {
         if (lvObj != null && !lvObj.IsDestroyed)
         {

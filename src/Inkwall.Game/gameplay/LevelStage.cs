@@ -47,13 +47,13 @@ public sealed class LevelStage : IDisposable
             : new GameObject("LinesDrawer").AddComponent<LinesDrawer>();
         Drawer.GameObject.Name = "LinesDrawer";
 
-        LevelParent = new GameObject("BasicLevelLogic").Transform;
+        Logic = new GameObject("BasicLevelLogic").AddComponent<BasicLevelLogic>();
 
         var tipObj = new GameObject("LevelTipManager");
         tipObj.SetActive(false);
         TipManager = tipObj.AddComponent<LevelTipManager>();
         TipManager.LvTipConfig = tips;
-        TipManager.levelParent = LevelParent;
+        TipManager.levelParent = Logic.Transform;
         TipManager.debugCanvas = debugCanvas;
         tipObj.SetActive(true);
         // The hint lies over the level's props.
@@ -88,10 +88,12 @@ public sealed class LevelStage : IDisposable
 
     public Countdown Countdown { get; }
 
-    /// <summary>The level logic's stand-in: the live level copy is its only child.</summary>
-    public Transform LevelParent { get; }
+    /// <summary>The level logic, which holds the live level copy as its only child; this stage loads by name instead of by progress.</summary>
+    public BasicLevelLogic Logic { get; }
 
-    public GameObject? Level { get; private set; }
+    public Transform LevelParent => Logic.Transform;
+
+    public GameObject? Level => Logic.lvObj is { IsDestroyed: false } level ? level : null;
 
     public string LevelName { get; private set; } = "";
 
@@ -137,21 +139,14 @@ public sealed class LevelStage : IDisposable
         Drawer.RemoveLine();
         Drawer.Init();
         LevelName = lvName;
-        var copy = GameObject.Instantiate(proto, Vector3.Zero, Quaternion.Identity, LevelParent);
-        copy.Name = copy.Name.Replace("(Clone)", "");
-        Level = copy;
+        Logic.PlaceLevelCopy(proto);
         return true;
     }
 
     /// <summary>Destroys the live level copy and the lines at once.</summary>
     public void Unload()
     {
-        if (Level != null && !Level.IsDestroyed)
-        {
-            Level.Transform.SetParent(null, false);
-            EngineObject.DestroyImmediate(Level);
-        }
-        Level = null;
+        Logic.DestroyLevelCopy();
         foreach (var child in Drawer.Transform.Children.ToArray())
             EngineObject.DestroyImmediate(child.GameObject);
         Drawer.currentLine = null;
