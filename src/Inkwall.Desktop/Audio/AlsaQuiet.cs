@@ -9,13 +9,13 @@ namespace Inkwall.Desktop.Audio;
 /// </summary>
 internal static unsafe partial class AlsaQuiet
 {
-    private static bool s_done;
+    private static bool s_Done;
 
     public static void Apply()
     {
-        if (s_done || !OperatingSystem.IsLinux())
+        if (s_Done || !OperatingSystem.IsLinux())
             return;
-        s_done = true;
+        s_Done = true;
         try
         {
             SetHandler(&Ignore);

@@ -23,15 +23,15 @@ internal static unsafe partial class XWindowWatch
     private static readonly object Sync = new();
     private static readonly List<(int Button, bool Down)> Edges = new();
     private static readonly nint[] Previous = new nint[128];
-    private static volatile bool s_lost;
-    private static int s_errorsLogged;
-    private static bool s_installed;
+    private static volatile bool s_Lost;
+    private static int s_ErrorsLogged;
+    private static bool s_Installed;
 
     /// <summary>True once the game's window has been destroyed by someone else (`xdotool windowclose`, a crashed window manager).</summary>
-    public static bool WindowLost => s_lost;
+    public static bool WindowLost => s_Lost;
 
     /// <summary>True when the hooks are in place (an X11 window with a GLX context).</summary>
-    public static bool Installed => s_installed;
+    public static bool Installed => s_Installed;
 
     /// <summary>
     /// Whether <paramref name="display"/> can be opened. Null when the X library itself is missing (the reason
@@ -58,7 +58,7 @@ internal static unsafe partial class XWindowWatch
     /// <summary>Hooks the connection of the current GL context (the window raylib just opened). Does nothing off X11.</summary>
     public static void Install()
     {
-        if (s_installed)
+        if (s_Installed)
             return;
         nint display;
         try
@@ -75,7 +75,7 @@ internal static unsafe partial class XWindowWatch
         var hook = (nint)(delegate* unmanaged[Cdecl]<nint, nint, nint, int>)&OnWire;
         foreach (var type in new[] { ButtonPress, ButtonRelease, DestroyNotify })
             Previous[type] = XESetWireToEvent(display, type, hook);
-        s_installed = true;
+        s_Installed = true;
     }
 
     /// <summary>The button presses and releases read since the last call, in order (X button numbers: 1 left, 2 middle, 3 right).</summary>
@@ -115,7 +115,7 @@ internal static unsafe partial class XWindowWatch
         {
             // XDestroyWindowEvent: the window told (byte 32) is the one destroyed (byte 40), not a child of it.
             // Only the game's window asks this connection for such events.
-            s_lost = true;
+            s_Lost = true;
         }
         return ok;
     }
@@ -124,13 +124,13 @@ internal static unsafe partial class XWindowWatch
     private static int OnError(nint display, nint error)
     {
         // Once the window is gone every call on it fails: that is expected, and the run ends cleanly.
-        if (s_lost)
+        if (s_Lost)
             return 0;
         var code = *(byte*)(error + 32);
         var request = *(byte*)(error + 33);
-        if (s_errorsLogged < MaxErrorsLogged)
+        if (s_ErrorsLogged < MaxErrorsLogged)
         {
-            s_errorsLogged++;
+            s_ErrorsLogged++;
             Log.Warning($"window: X error {code} on request {request} ignored");
         }
         return 0;

@@ -13,7 +13,7 @@ public static class AudioClips
 {
     private static readonly Dictionary<string, Func<AudioClip>> Made = new(StringComparer.OrdinalIgnoreCase);
     private static readonly object InstallSync = new();
-    private static volatile bool s_installed;
+    private static volatile bool s_Installed;
 
     /// <summary>Registers a clip made in code under a resource path ("Audio/BG_Main"); built on first load.</summary>
     public static void Register(string path, Func<AudioClip> make)
@@ -39,10 +39,10 @@ public static class AudioClips
     {
         lock (InstallSync)
         {
-            if (s_installed)
+            if (s_Installed)
                 return;
             Resources.RegisterLoader(Load);
-            s_installed = true;
+            s_Installed = true;
         }
     }
 

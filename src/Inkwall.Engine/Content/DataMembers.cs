@@ -94,9 +94,9 @@ internal sealed class DataMember
 /// </summary>
 internal static class DataMembers
 {
-    private static readonly ConcurrentDictionary<Type, DataMember[]> s_Component = new();
-    private static readonly ConcurrentDictionary<Type, DataMember[]> s_Plain = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_AllFields = new();
+    private static readonly ConcurrentDictionary<Type, DataMember[]> ComponentMembers = new();
+    private static readonly ConcurrentDictionary<Type, DataMember[]> PlainMembers = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> AllFieldsByType = new();
 
     // Mirrors of other members, or the transform's world pose: copying them would fight the real state.
     private static readonly HashSet<(Type, string)> Skipped = new()
@@ -109,12 +109,12 @@ internal static class DataMembers
         (typeof(LineRenderer), nameof(LineRenderer.PositionCount)),
     };
 
-    public static DataMember[] ForComponent(Type t) => s_Component.GetOrAdd(t, BuildComponent);
+    public static DataMember[] ForComponent(Type t) => ComponentMembers.GetOrAdd(t, BuildComponent);
 
-    public static DataMember[] ForPlain(Type t) => s_Plain.GetOrAdd(t, BuildPlain);
+    public static DataMember[] ForPlain(Type t) => PlainMembers.GetOrAdd(t, BuildPlain);
 
     /// <summary>Every instance field of a plain data type, base classes included, minus [NonSerialized] ones.</summary>
-    public static FieldInfo[] AllFields(Type t) => s_AllFields.GetOrAdd(t, type =>
+    public static FieldInfo[] AllFields(Type t) => AllFieldsByType.GetOrAdd(t, type =>
     {
         var list = new List<FieldInfo>();
         for (var c = type; c != null && c != typeof(object); c = c.BaseType)

@@ -23,7 +23,7 @@ public static class Resources
     private static readonly Dictionary<string, Dictionary<string, object>> Caches = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Loading = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
-    private static readonly AsyncLocal<string?> s_FlowRoot = new();
+    private static readonly AsyncLocal<string?> FlowRoot = new();
     private static string? s_DefaultRoot;
 
     /// <summary>
@@ -32,8 +32,8 @@ public static class Resources
     /// </summary>
     public static string AssetsRoot
     {
-        get => s_FlowRoot.Value ?? (s_DefaultRoot ??= FindAssetsRoot());
-        set => s_FlowRoot.Value = Path.GetFullPath(value);
+        get => FlowRoot.Value ?? (s_DefaultRoot ??= FindAssetsRoot());
+        set => FlowRoot.Value = Path.GetFullPath(value);
     }
 
     // The cache of the current assets folder; callers hold Sync.

@@ -14,7 +14,7 @@ namespace Inkwall.Engine.Core;
 public sealed partial class World
 {
     // Per flow rather than per process, so that hosts side by side (tests in parallel) each see their own world.
-    private static readonly AsyncLocal<WorldScope?> s_scope = new();
+    private static readonly AsyncLocal<WorldScope?> CurrentScopeSlot = new();
     private readonly List<GameObject> _roots = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<EngineObject> _destroyQueue = new();
@@ -62,9 +62,9 @@ public sealed partial class World
             $"{call} ran on thread {Environment.CurrentManagedThreadId}: scene objects change on the main thread ({MainThreadId}) only; queue the work for the main thread");
 
     /// <summary>The current world; throws when no host has made one.</summary>
-    public static World Current => s_scope.Value?.World ?? throw new InvalidOperationException("no world is current: start a host first");
+    public static World Current => CurrentScopeSlot.Value?.World ?? throw new InvalidOperationException("no world is current: start a host first");
 
-    public static World? CurrentOrNull => s_scope.Value?.World;
+    public static World? CurrentOrNull => CurrentScopeSlot.Value?.World;
 
     /// <summary>True once <see cref="Release"/> ran: no scope gives this world back any more.</summary>
     public bool IsReleased { get; private set; }
@@ -75,8 +75,8 @@ public sealed partial class World
     /// </summary>
     public WorldScope MakeCurrent()
     {
-        var scope = new WorldScope(this, s_scope.Value);
-        s_scope.Value = scope;
+        var scope = new WorldScope(this, CurrentScopeSlot.Value);
+        CurrentScopeSlot.Value = scope;
         return scope;
     }
 
@@ -87,14 +87,14 @@ public sealed partial class World
     public void Release()
     {
         IsReleased = true;
-        if (s_scope.Value?.World == this)
-            s_scope.Value = WorldScope.FirstLive(s_scope.Value.Previous);
+        if (CurrentScopeSlot.Value?.World == this)
+            CurrentScopeSlot.Value = WorldScope.FirstLive(CurrentScopeSlot.Value.Previous);
     }
 
     internal static WorldScope? CurrentScope
     {
-        get => s_scope.Value;
-        set => s_scope.Value = value;
+        get => CurrentScopeSlot.Value;
+        set => CurrentScopeSlot.Value = value;
     }
 
     // Copy on write: loggers on other threads walk the array they read.

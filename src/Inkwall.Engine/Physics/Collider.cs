@@ -10,9 +10,9 @@ namespace Inkwall.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private static int s_nextId;
+    private static int s_NextId;
 
-    internal readonly int Id = Interlocked.Increment(ref s_nextId);
+    internal readonly int Id = Interlocked.Increment(ref s_NextId);
     internal Physics3DSystem? System;
 
     public bool IsTrigger { get; set; }

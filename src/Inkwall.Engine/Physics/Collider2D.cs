@@ -13,7 +13,7 @@ namespace Inkwall.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    private static int s_nextId;
+    private static int s_NextId;
     private bool _isTrigger;
     private Vector2 _offset;
     private float _density = 1f;
@@ -21,7 +21,7 @@ public abstract class Collider2D : Behaviour
     private float _bounciness;
 
     /// <summary>Unique per collider; orders contact pairs.</summary>
-    internal readonly int Id = Interlocked.Increment(ref s_nextId);
+    internal readonly int Id = Interlocked.Increment(ref s_NextId);
 
     internal Physics2DSystem? System;
     internal Rigidbody2D? AttachedTo;

@@ -6,7 +6,7 @@ namespace Inkwall.Engine.Physics;
 /// </summary>
 public struct LayerMask
 {
-    private static readonly string?[] s_names = CreateDefaultNames();
+    private static readonly string?[] LayerNames = CreateDefaultNames();
 
     public LayerMask(int value) => Value = value;
 
@@ -21,16 +21,16 @@ public struct LayerMask
     /// <summary>The number of the layer with this name, or −1.</summary>
     public static int NameToLayer(string name)
     {
-        for (var i = 0; i < s_names.Length; i++)
+        for (var i = 0; i < LayerNames.Length; i++)
         {
-            if (s_names[i] == name)
+            if (LayerNames[i] == name)
                 return i;
         }
         return -1;
     }
 
     /// <summary>The name of a layer, or "" for an unnamed one.</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? s_names[layer] ?? "" : "";
+    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? LayerNames[layer] ?? "" : "";
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)
@@ -50,14 +50,14 @@ public struct LayerMask
     {
         if (layer < 0 || layer > 31)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "layer must be 0..31");
-        s_names[layer] = string.IsNullOrEmpty(name) ? null : name;
+        LayerNames[layer] = string.IsNullOrEmpty(name) ? null : name;
     }
 
     /// <summary>Back to the engine's default names (for tests).</summary>
     public static void ResetLayerNames()
     {
         var d = CreateDefaultNames();
-        Array.Copy(d, s_names, d.Length);
+        Array.Copy(d, LayerNames, d.Length);
     }
 
     private static string?[] CreateDefaultNames()

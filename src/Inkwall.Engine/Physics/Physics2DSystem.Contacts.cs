@@ -337,10 +337,10 @@ public sealed partial class Physics2DSystem
         return c.HookTargets;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_collisionHooks = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> CollisionHooks = new();
 
     /// <summary>True when <paramref name="type"/> overrides one of the collision hooks.</summary>
-    private static bool HasCollisionHook(Type type) => s_collisionHooks.GetOrAdd(type, static t =>
+    private static bool HasCollisionHook(Type type) => CollisionHooks.GetOrAdd(type, static t =>
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
         foreach (var name in new[] { nameof(MonoBehaviour.OnCollisionEnter2D), nameof(MonoBehaviour.OnCollisionStay2D), nameof(MonoBehaviour.OnCollisionExit2D) })

@@ -134,8 +134,8 @@ public sealed class Texture2D
         return t;
     }
 
-    private static Texture2D? s_white;
+    private static Texture2D? s_White;
 
     /// <summary>A shared 1x1 white texture (untextured quads).</summary>
-    public static Texture2D White => s_white ??= Solid(1, 1, Color.White);
+    public static Texture2D White => s_White ??= Solid(1, 1, Color.White);
 }

@@ -12,17 +12,17 @@ public static class DataPaths
     /// <summary>Name of the log file inside the data folder.</summary>
     public const string LogFileName = "inkwall.log";
 
-    private static readonly AsyncLocal<string?> s_Override = new();
+    private static readonly AsyncLocal<string?> FlowOverride = new();
 
     /// <summary>This flow's override, or null for the XDG folder.</summary>
     public static string? Override
     {
-        get => s_Override.Value;
-        set => s_Override.Value = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        get => FlowOverride.Value;
+        set => FlowOverride.Value = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
     /// <summary>The data folder as an absolute path. Not created by reading it.</summary>
-    public static string Root => s_Override.Value ?? DefaultRoot();
+    public static string Root => FlowOverride.Value ?? DefaultRoot();
 
     /// <summary>The folder the XDG rules give, ignoring any override.</summary>
     public static string DefaultRoot()

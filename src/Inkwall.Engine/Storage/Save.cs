@@ -9,7 +9,7 @@ public static class Save
 {
     private static readonly object Sync = new();
     private static readonly Dictionary<string, SaveStore> Open = new(StringComparer.Ordinal);
-    private static readonly AsyncLocal<SaveStore?> s_Pinned = new();
+    private static readonly AsyncLocal<SaveStore?> FlowPinned = new();
 
     /// <summary>
     /// The store in use. Setting one pins it for this flow of control until <see cref="Reset"/>; setting null goes
@@ -19,7 +19,7 @@ public static class Save
     {
         get
         {
-            if (s_Pinned.Value is { } pinned)
+            if (FlowPinned.Value is { } pinned)
                 return pinned;
             var expected = DataPaths.File(SaveStore.FileName);
             lock (Sync)
@@ -29,15 +29,15 @@ public static class Save
                 return store;
             }
         }
-        set => s_Pinned.Value = value;
+        set => FlowPinned.Value = value;
     }
 
     /// <summary>Forgets the current store; the next use re-reads the data folder.</summary>
     public static void Reset()
     {
-        if (s_Pinned.Value != null)
+        if (FlowPinned.Value != null)
         {
-            s_Pinned.Value = null;
+            FlowPinned.Value = null;
             return;
         }
         var expected = DataPaths.File(SaveStore.FileName);

@@ -11,8 +11,8 @@ public static class Settings
     private static readonly object Sync = new();
     private static readonly Dictionary<string, StoredSettings> Open = new(StringComparer.Ordinal);
     private static readonly HashSet<StoredSettings> Pinned = new();
-    private static readonly AsyncLocal<StoredSettings?> s_Pinned = new();
-    private static readonly AsyncLocal<StoredSettings?> s_Last = new();
+    private static readonly AsyncLocal<StoredSettings?> FlowPinned = new();
+    private static readonly AsyncLocal<StoredSettings?> FlowLast = new();
     private static bool s_ExitHooked;
 
     /// <summary>
@@ -26,18 +26,18 @@ public static class Settings
             lock (Sync)
             {
                 HookExit();
-                var store = s_Pinned.Value;
+                var store = FlowPinned.Value;
                 if (store == null)
                 {
                     var expected = DataPaths.File(StoredSettings.FileName);
                     if (!Open.TryGetValue(expected, out store))
                         Open[expected] = store = new StoredSettings(expected);
                 }
-                var last = s_Last.Value;
+                var last = FlowLast.Value;
                 if (!ReferenceEquals(last, store))
                 {
                     last?.Save();
-                    s_Last.Value = store;
+                    FlowLast.Value = store;
                 }
                 return store;
             }
@@ -47,7 +47,7 @@ public static class Settings
             lock (Sync)
             {
                 HookExit();
-                var before = s_Pinned.Value;
+                var before = FlowPinned.Value;
                 if (before != null && !ReferenceEquals(before, value))
                 {
                     before.Save();
@@ -55,7 +55,7 @@ public static class Settings
                 }
                 if (value != null)
                     Pinned.Add(value);
-                s_Pinned.Value = value;
+                FlowPinned.Value = value;
             }
         }
     }
@@ -65,11 +65,11 @@ public static class Settings
     {
         lock (Sync)
         {
-            if (s_Pinned.Value is { } pinned)
+            if (FlowPinned.Value is { } pinned)
             {
                 pinned.Save();
                 Pinned.Remove(pinned);
-                s_Pinned.Value = null;
+                FlowPinned.Value = null;
             }
             else
             {
@@ -77,7 +77,7 @@ public static class Settings
                 if (Open.Remove(expected, out var open))
                     open.Save();
             }
-            s_Last.Value = null;
+            FlowLast.Value = null;
         }
     }
 
@@ -91,8 +91,8 @@ public static class Settings
                 Open[path].Save();
                 Open.Remove(path);
             }
-            if (s_Last.Value is { } last && last.FilePath.StartsWith(folder, StringComparison.Ordinal))
-                s_Last.Value = null;
+            if (FlowLast.Value is { } last && last.FilePath.StartsWith(folder, StringComparison.Ordinal))
+                FlowLast.Value = null;
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class WindowAudioTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sound_device_the_game_warns_once_and_plays_on()
+    public void WithoutASoundDeviceTheGameWarnsOnceAndPlaysOn()
     {
         using var w = GameWindow.Start(new[] { "--demo" }, environment: SoundSystem(""));
         w.Frames(10);
@@ -38,7 +38,7 @@ public sealed class WindowAudioTests : IDisposable
     }
 
     [Fact]
-    public void With_a_device_the_sound_check_plays_loops_and_overlapping_effects()
+    public void WithADeviceTheSoundCheckPlaysLoopsAndOverlappingEffects()
     {
         using var w = GameWindow.Start(new[] { "--sound-check" }, environment: SoundSystem("pcm.!default {\n  type null\n}\n"));
         w.Click(SoundCheckEntry.ButtonCenter(0));

@@ -43,7 +43,7 @@ public sealed class HostingTests
         new(new ISceneEntry[] { new LevelEntry(), new PlainEntry("--demo") }.Concat(extra));
 
     [Fact]
-    public void Options_take_host_flags_and_one_entry_with_its_value()
+    public void OptionsTakeHostFlagsAndOneEntryWithItsValue()
     {
         var quiet = LaunchOptions.Parse(new[] { "--level", "7" }, Registry());
         Assert.False(quiet.Verbose);
@@ -62,7 +62,7 @@ public sealed class HostingTests
     [InlineData(new[] { "--sandbx" }, "unknown option --sandbx")]
     [InlineData(new[] { "--size", "10x10" }, "--size wants WIDTHxHEIGHT (at least 90x160), not '10x10'")]
     [InlineData(new[] { "--frames", "-1" }, "--frames wants a positive count, not '-1'")]
-    public void Bad_command_lines_are_refused_with_a_reason(string[] args, string message)
+    public void BadCommandLinesAreRefusedWithAReason(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args, Registry()));
         Assert.Equal(message, e.Message);
@@ -75,7 +75,7 @@ public sealed class HostingTests
     [InlineData("abc")]
     [InlineData("-1")]
     [InlineData("")]
-    public void A_level_outside_the_track_is_refused_with_one_line_naming_the_range(string level)
+    public void ALevelOutsideTheTrackIsRefusedWithOneLineNamingTheRange(string level)
     {
         var errorBefore = Console.Error;
         var error = new StringWriter();
@@ -95,7 +95,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_is_refused_with_one_line()
+    public void ADataFolderThatCannotBeMadeIsRefusedWithOneLine()
     {
         var file = Path.GetTempFileName();
         var errorBefore = Console.Error;
@@ -118,7 +118,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public void Entries_are_found_by_flag_default_to_the_game_then_the_demo_and_must_be_unique()
+    public void EntriesAreFoundByFlagDefaultToTheGameThenTheDemoAndMustBeUnique()
     {
         var r = Registry();
         Assert.Equal("--demo", r.Resolve(null)!.Flag);
@@ -141,7 +141,7 @@ public sealed class HostingTests
     [InlineData(null, "C", null, "ko_KR", "en_US")]
     [InlineData(null, null, null, null, "en_US")]
     [InlineData("zh_CN", "en_GB", null, null, "zh_CN")]
-    public void The_locale_comes_from_the_override_then_lc_all_lc_messages_lang(string? over, string? lcAll, string? lcMessages, string? lang, string expected)
+    public void TheLocaleComesFromTheOverrideThenLcAllLcMessagesLang(string? over, string? lcAll, string? lcMessages, string? lang, string expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemInfo.Locale(over, n => env.GetValueOrDefault(n)));
@@ -155,7 +155,7 @@ public sealed class HostingTests
     [InlineData(1080, 960, 540, 480, 270, 480)]
     [InlineData(540, 1920, 0, 480, 0, 960)] // bars of 480 px above and below
     [InlineData(270, 480, 135, 480, 270, 0)]
-    public void Window_points_map_through_the_letterbox_to_the_bottom_left_canvas(int ww, int wh, float x, float y, float ex, float ey)
+    public void WindowPointsMapThroughTheLetterboxToTheBottomLeftCanvas(int ww, int wh, float x, float y, float ex, float ey)
     {
         var p = RaylibInput.ToEngine(new Vector2(x, y), 540, 960, ww, wh);
         Assert.Equal(ex, p.X, 3);
@@ -166,7 +166,7 @@ public sealed class HostingTests
     }
 
     [Fact]
-    public void A_face_copied_out_of_a_collection_keeps_its_tables_with_new_offsets()
+    public void AFaceCopiedOutOfACollectionKeepsItsTablesWithNewOffsets()
     {
         // A collection of two one-table faces: "ABCD" then "WXYZ".
         byte[] Face(uint tableOffset) => Concat(BE32(0x00010000), BE16(1), BE16(16), BE16(0), BE16(0), Ascii("test"), BE32(0), BE32(tableOffset), BE32(4));
@@ -186,7 +186,7 @@ public sealed class HostingTests
     [InlineData('の', true)]
     [InlineData('한', true)]
     [InlineData('，', true)]
-    public void Cjk_codepoints_go_to_the_cjk_font(char c, bool cjk) => Assert.Equal(cjk, GlyphCache.IsCjk(c));
+    public void CjkCodepointsGoToTheCjkFont(char c, bool cjk) => Assert.Equal(cjk, GlyphCache.IsCjk(c));
 
     private static byte[] Concat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
 

@@ -17,7 +17,7 @@ public sealed class ButtonLatchTests
     [InlineData("0/v^ 1/v 0/^", "1010")]
     [InlineData("1/ 0/", "10")]
     [InlineData("0/v^ 0/v^ 0/", "1010")]
-    public void Every_press_and_release_shows_for_at_least_one_frame(string frames, string expected)
+    public void EveryPressAndReleaseShowsForAtLeastOneFrame(string frames, string expected)
     {
         var latch = new ButtonLatch();
         var reported = "";
@@ -35,7 +35,7 @@ public sealed class ButtonLatchTests
     [Theory]
     [InlineData(1, 540, 960, 0L, 0.0)]
     [InlineData(123456, 1280, 1024, 98765L, 2057.25)]
-    public void Frame_reports_read_back_as_written(int frame, int w, int h, long input, double time)
+    public void FrameReportsReadBackAsWritten(int frame, int w, int h, long input, double time)
     {
         var line = FrameReport.Format(frame, w, h, input, time);
         Assert.Equal(new FrameReport(frame, w, h, input, time), FrameReport.Parse(line));
@@ -47,5 +47,5 @@ public sealed class ButtonLatchTests
     [InlineData("frame x 540x960 input 0 time 0.000")]
     [InlineData("frame 1 540by960 input 0 time 0.000")]
     [InlineData("[info] frame 1 540x960 input 0 time 0.000")]
-    public void Other_lines_are_not_frame_reports(string line) => Assert.Null(FrameReport.Parse(line));
+    public void OtherLinesAreNotFrameReports(string line) => Assert.Null(FrameReport.Parse(line));
 }

@@ -11,7 +11,7 @@ public sealed class EventLogTests : IDisposable
     public void Dispose() => _dir.Delete(true);
 
     [Fact]
-    public void The_event_file_rotates_at_its_bound_keeping_whole_lines_and_three_older_files()
+    public void TheEventFileRotatesAtItsBoundKeepingWholeLinesAndThreeOlderFiles()
     {
         var log = new EventLog(_dir.FullName) { MaxBytes = 1000 };
         for (var i = 0; i < 200; i++)

@@ -52,7 +52,7 @@ public sealed class RewardedVideoWindowTests
     }
 
     [Fact]
-    public void Closing_the_video_early_grants_nothing_and_watching_it_to_the_end_grants_the_reward()
+    public void ClosingTheVideoEarlyGrantsNothingAndWatchingItToTheEndGrantsTheReward()
     {
         using var w = GameWindow.Start(new[] { "--demo" }, prepareDataDir: dir =>
             File.WriteAllText(Path.Combine(dir, StandInSettings.FileName), $"{{\"video_seconds\": {VideoSeconds}, \"online\": {{}}}}"));

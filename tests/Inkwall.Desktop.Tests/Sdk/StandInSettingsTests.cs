@@ -23,7 +23,7 @@ public sealed class StandInSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_one_warning_and_every_default(string json)
+    public void ADamagedFileIsOneWarningAndEveryDefault(string json)
     {
         var path = Path.Combine(_data.Path, StandInSettings.FileName);
         File.WriteAllText(path, json);

@@ -33,7 +33,7 @@ public sealed class FontFileTests
     }
 
     [Fact]
-    public void A_face_of_a_collection_becomes_a_font_with_its_own_table_rebased()
+    public void AFaceOfACollectionBecomesAFontWithItsOwnTableRebased()
     {
         var font = FontFile.ExtractFace(Collection([1, 2, 3], [9, 8, 7, 6, 5]), 1, "two.ttc");
         var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + 8));
@@ -64,7 +64,7 @@ public sealed class FontFileTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_collection_is_reported_as_bad_data_not_a_crash(string what, byte[] ttc)
+    public void ABrokenCollectionIsReportedAsBadDataNotACrash(string what, byte[] ttc)
     {
         var e = Assert.Throws<InvalidDataException>(() => FontFile.ExtractFace(ttc, 0, "bad.ttc"));
         Assert.True(e.Message.Contains("bad.ttc"), what + ": the message should name the file");

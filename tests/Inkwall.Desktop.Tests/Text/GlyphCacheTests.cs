@@ -34,7 +34,7 @@ public sealed class GlyphCacheTests
         _cache = new GlyphCache(FontFile.FromBytes("latin", new byte[1]), FontFile.FromBytes("cjk", new byte[1]), _r);
 
     [Fact]
-    public void Atlases_hold_only_what_was_shown_and_rebuild_once_per_new_text()
+    public void AtlasesHoldOnlyWhatWasShownAndRebuildOncePerNewText()
     {
         _cache.Measure("Hello", 30);
         var latin = Assert.Single(_r.Builds);
@@ -70,10 +70,10 @@ public sealed class GlyphCacheTests
     [InlineData(16.5f, 24)]
     [InlineData(40f, 48)]
     [InlineData(300f, 128)]
-    public void Sizes_round_up_to_a_bucket(float size, int bucket) => Assert.Equal(bucket, GlyphCache.BucketFor(size));
+    public void SizesRoundUpToABucket(float size, int bucket) => Assert.Equal(bucket, GlyphCache.BucketFor(size));
 
     [Fact]
-    public void Measured_width_is_where_drawing_ends()
+    public void MeasuredWidthIsWhereDrawingEnds()
     {
         const string Text = "Ab 墨水!";
         var measured = _cache.Measure(Text, 40);
@@ -91,7 +91,7 @@ public sealed class GlyphCacheTests
     }
 
     [Fact]
-    public void Control_characters_take_no_room_and_draw_nothing()
+    public void ControlCharactersTakeNoRoomAndDrawNothing()
     {
         Assert.Equal(_cache.Measure("ab", 20).X, _cache.Measure("a\nb\r", 20).X, 4);
         _cache.Draw("a\tb", Vector2.Zero, 20, Color.Black);
@@ -103,7 +103,7 @@ public sealed class GlyphCacheTests
     [InlineData(24f)]
     [InlineData(40f)]
     [InlineData(100f)]
-    public void In_a_mixed_line_cjk_glyphs_have_the_latin_em_and_baseline(float size)
+    public void InAMixedLineCjkGlyphsHaveTheLatinEmAndBaseline(float size)
     {
         // The installed fonts: their vertical metrics differ (the CJK font's line box is much taller per em).
         var latinFont = FontFile.Load(FontLocator.FindLatin());
@@ -126,7 +126,7 @@ public sealed class GlyphCacheTests
     }
 
     [Fact]
-    public void Font_metrics_come_from_the_head_and_hhea_tables()
+    public void FontMetricsComeFromTheHeadAndHheaTables()
     {
         var latin = FontFile.Load(FontLocator.FindLatin());
         Assert.NotNull(FontFile.ReadMetrics(latin.Data));
@@ -137,7 +137,7 @@ public sealed class GlyphCacheTests
     }
 
     [Fact]
-    public void Latin_text_never_builds_the_cjk_atlas()
+    public void LatinTextNeverBuildsTheCjkAtlas()
     {
         _cache.Measure("Protect the puppy!", 24);
         _cache.Draw("Level 12", Vector2.Zero, 64, Color.White);

@@ -26,7 +26,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void The_demo_draws_its_shapes_on_the_canvas()
+    public void TheDemoDrawsItsShapesOnTheCanvas()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         var f = w.Frames(1);
@@ -48,7 +48,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Clicking_the_button_changes_its_colour_and_label()
+    public void ClickingTheButtonChangesItsColourAndLabel()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Frames(1);
@@ -89,7 +89,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Cjk_text_draws_glyphs_in_every_script()
+    public void CjkTextDrawsGlyphsInEveryScript()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Frames(1);
@@ -111,7 +111,7 @@ public sealed class DemoWindowTests
     [Theory]
     [InlineData(900, 600, "wide")]
     [InlineData(400, 1000, "tall")]
-    public void A_resized_window_letterboxes_the_canvas_and_clicks_still_land(int width, int height, string name)
+    public void AResizedWindowLetterboxesTheCanvasAndClicksStillLand(int width, int height, string name)
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Resize(width, height);
@@ -143,7 +143,7 @@ public sealed class DemoWindowTests
     [Theory]
     [InlineData(1000, 1000)]
     [InlineData(270, 480)]
-    public void Translucent_art_looks_the_same_letterboxed_as_at_canvas_size(int width, int height)
+    public void TranslucentArtLooksTheSameLetterboxedAsAtCanvasSize(int width, int height)
     {
         // The rounded box of the shape row is 85 % opaque yellow over the background: its middle is a flat
         // translucent colour at every scale.
@@ -163,7 +163,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Swiping_the_paged_list_shows_the_next_page()
+    public void SwipingThePagedListShowsTheNextPage()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Frames(1);
@@ -177,7 +177,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Typing_into_the_input_field_shows_the_text()
+    public void TypingIntoTheInputFieldShowsTheText()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Frames(1);
@@ -191,7 +191,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void F11_fills_the_screen_with_the_canvas_letterboxed_and_back()
+    public void F11FillsTheScreenWithTheCanvasLetterboxedAndBack()
     {
         using var w = GameWindow.Start(new[] { "--demo" }, screenW: 1280, screenH: 1024);
         w.KeyPress("F11");
@@ -211,7 +211,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Closing_the_window_ends_the_run_cleanly()
+    public void ClosingTheWindowEndsTheRunCleanly()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)), "the game did not exit after its window was closed");
@@ -220,7 +220,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Destroying_the_window_from_outside_ends_the_run_as_cleanly_as_closing_it()
+    public void DestroyingTheWindowFromOutsideEndsTheRunAsCleanlyAsClosingIt()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         Assert.True(w.DestroyAndWait(TimeSpan.FromSeconds(20)), "the game did not exit after its window was destroyed");
@@ -230,7 +230,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void A_display_that_cannot_be_opened_gives_one_line_and_exit_code_1()
+    public void ADisplayThatCannotBeOpenedGivesOneLineAndExitCode1()
     {
         // A display number nobody serves: no socket, no X server.
         var display = ":" + Enumerable.Range(500, 400).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
@@ -268,7 +268,7 @@ public sealed class DemoWindowTests
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_how_to_run_it_and_fails()
+    public void WithoutADisplayTheGameSaysHowToRunItAndFails()
     {
         var psi = new ProcessStartInfo(GameWindow.Executable, new[] { "--demo", "--data-dir", Directory.CreateTempSubdirectory("inkwall-nodisplay-").FullName })
         {

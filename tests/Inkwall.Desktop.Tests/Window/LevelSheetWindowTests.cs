@@ -15,7 +15,7 @@ public sealed class LevelSheetWindowTests
     [Theory]
     [InlineData(null)]
     [InlineData("270x480")]
-    public void Every_tile_of_the_levels_sheet_shows_its_level(string? size)
+    public void EveryTileOfTheLevelsSheetShowsItsLevel(string? size)
     {
         var png = Path.Combine(GameWindow.ScreenshotDir, $"levels-sheet-{size ?? "default"}.png");
         Directory.CreateDirectory(GameWindow.ScreenshotDir);

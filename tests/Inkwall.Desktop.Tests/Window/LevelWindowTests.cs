@@ -15,7 +15,7 @@ public sealed class LevelWindowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_terminal_shows_warnings_and_errors_and_the_log_file_keeps_every_line(bool verbose)
+    public void TheTerminalShowsWarningsAndErrorsAndTheLogFileKeepsEveryLine(bool verbose)
     {
         using var w = GameWindow.Start(verbose ? new[] { "--level", "1", "--verbose" } : new[] { "--level", "1" });
         w.Frames(10);
@@ -31,7 +31,7 @@ public sealed class LevelWindowTests
     }
 
     [Fact]
-    public void A_drawn_line_is_judged_with_a_banner()
+    public void ADrawnLineIsJudgedWithABanner()
     {
         using var w = GameWindow.Start(new[] { "--level", "1" });
         w.Frames(1);

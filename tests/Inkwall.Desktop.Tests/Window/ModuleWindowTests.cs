@@ -26,7 +26,7 @@ public sealed class ModuleWindowTests
     }
 
     [Fact]
-    public void Loading_the_guide_with_a_typed_name_and_a_redemption()
+    public void LoadingTheGuideWithATypedNameAndARedemption()
     {
         using var w = GameWindow.Start(new[] { "--module" });
         w.GameSeconds(0.8);

@@ -9,7 +9,7 @@ public sealed class SandboxWindowTests
     private static bool Ink((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 120;
 
     [Fact]
-    public void A_dragged_line_appears_along_the_path_and_then_falls()
+    public void ADraggedLineAppearsAlongThePathAndThenFalls()
     {
         using var w = GameWindow.Start(new[] { "--sandbox" });
         w.GameSeconds(1.2); // the props that start in the air have landed

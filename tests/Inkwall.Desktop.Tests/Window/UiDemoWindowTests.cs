@@ -16,7 +16,7 @@ public sealed class UiDemoWindowTests
     private static int Brightness((byte R, byte G, byte B) p) => (p.R + p.G + p.B) / 3;
 
     [Fact]
-    public void A_chinese_tip_shows_for_a_second_over_the_board()
+    public void AChineseTipShowsForASecondOverTheBoard()
     {
         using var w = GameWindow.Start(new[] { "--demo-ui", "--lang", "zh_CN" });
         w.Frames(1);
@@ -31,7 +31,7 @@ public sealed class UiDemoWindowTests
     }
 
     [Fact]
-    public void The_fade_goes_through_grey_to_black_and_back()
+    public void TheFadeGoesThroughGreyToBlackAndBack()
     {
         using var w = GameWindow.Start(new[] { "--demo-ui" });
         w.Frames(1);
@@ -63,7 +63,7 @@ public sealed class UiDemoWindowTests
     }
 
     [Fact]
-    public void A_press_and_release_faster_than_a_frame_still_opens_the_pop_up()
+    public void APressAndReleaseFasterThanAFrameStillOpensThePopUp()
     {
         using var w = GameWindow.Start(new[] { "--demo-ui" });
         w.Frames(1);
@@ -75,7 +75,7 @@ public sealed class UiDemoWindowTests
     }
 
     [Fact]
-    public void A_pop_up_masks_the_board_and_closing_it_lifts_the_mask()
+    public void APopUpMasksTheBoardAndClosingItLiftsTheMask()
     {
         using var w = GameWindow.Start(new[] { "--demo-ui" });
         w.Frames(1);

@@ -44,7 +44,7 @@ public sealed class WaterWindowTests : IDisposable
     private static bool Crest((byte R, byte G, byte B) p) => p.R > 175 && p.G > 200 && p.B > 215;
 
     [Fact]
-    public void Rocks_falling_into_the_pool_make_rings_that_move()
+    public void RocksFallingIntoThePoolMakeRingsThatMove()
     {
         using var w = GameWindow.Start(new[] { "--level", "1" }, assets: _assets);
         w.Frames(10);

@@ -24,7 +24,7 @@ public sealed class EngineComponentCopyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EngineComponents))]
-    public void Every_engine_component_copies_cleanly_in_a_world(Type type)
+    public void EveryEngineComponentCopiesCleanlyInAWorld(Type type)
     {
         var ui = type.Namespace?.EndsWith(".UI", StringComparison.Ordinal) == true;
         var go = new GameObject("Holder", ui);
@@ -41,7 +41,7 @@ public sealed class EngineComponentCopyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EngineComponents))]
-    public void Every_engine_component_carries_its_changed_settings_into_the_copy(Type type)
+    public void EveryEngineComponentCarriesItsChangedSettingsIntoTheCopy(Type type)
     {
         var ui = type.Namespace?.EndsWith(".UI", StringComparison.Ordinal) == true;
         var go = new GameObject("Holder", ui);

@@ -24,7 +24,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void References_inside_the_copied_tree_are_remapped_and_outside_ones_kept()
+    public void ReferencesInsideTheCopiedTreeAreRemappedAndOutsideOnesKept()
     {
         var outside = new GameObject("Ground");
         var root = new GameObject("Box");
@@ -71,7 +71,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Data_members_are_copied_and_run_time_state_is_not()
+    public void DataMembersAreCopiedAndRunTimeStateIsNot()
     {
         var root = new GameObject("Box") { Tag = "Rock", Layer = 9 };
         root.Transform.LocalPosition = new Vector3(1, 2, 3);
@@ -107,7 +107,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_root_is_named_clone_and_a_copy_of_a_copy_gets_it_twice()
+    public void OnlyTheRootIsNamedCloneAndACopyOfACopyGetsItTwice()
     {
         var root = new GameObject("Rock");
         Child(root, "Shadow");
@@ -122,7 +122,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Every_awake_of_the_copy_sees_finished_data_and_comes_before_any_start()
+    public void EveryAwakeOfTheCopySeesFinishedDataAndComesBeforeAnyStart()
     {
         var root = new GameObject("A");
         var a = root.AddComponent<Journal>();
@@ -182,7 +182,7 @@ public sealed class InstantiateTests : IDisposable
     [InlineData("copy of a live object")]
     [InlineData("inactive tree activated")]
     [InlineData("tree moved under an active parent")]
-    public void Every_awake_sees_every_object_in_its_final_active_state_whatever_the_sibling_order(string how)
+    public void EveryAwakeSeesEveryObjectInItsFinalActiveStateWhateverTheSiblingOrder(string how)
     {
         var holder = new GameObject("Holder");
         holder.SetActive(false);
@@ -214,7 +214,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void A_template_prototype_runs_no_hooks_and_its_copy_runs_them_once_placed()
+    public void ATemplatePrototypeRunsNoHooksAndItsCopyRunsThemOncePlaced()
     {
         var proto = new GameObject("Proto", false, null);
         proto.AddComponent(new Journal { Id = "p" });
@@ -229,7 +229,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void An_inactive_original_gives_an_inactive_copy_without_hooks()
+    public void AnInactiveOriginalGivesAnInactiveCopyWithoutHooks()
     {
         var root = new GameObject("Off");
         root.AddComponent(new Journal { Id = "off" });
@@ -243,7 +243,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Copies_go_under_a_parent_with_local_or_world_pose()
+    public void CopiesGoUnderAParentWithLocalOrWorldPose()
     {
         var parent = new GameObject("Level");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -262,7 +262,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Instantiating_a_component_returns_the_copy_of_that_component()
+    public void InstantiatingAComponentReturnsTheCopyOfThatComponent()
     {
         var go = new GameObject("Pair");
         go.AddComponent<Crate>().Count = 1;
@@ -277,7 +277,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Engine_components_keep_their_settings_and_own_their_copies()
+    public void EngineComponentsKeepTheirSettingsAndOwnTheirCopies()
     {
         var go = new GameObject("Line");
         var line = go.AddComponent<LineRenderer>();
@@ -309,7 +309,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_original_cannot_be_copied()
+    public void ADestroyedOriginalCannotBeCopied()
     {
         var go = new GameObject("Gone");
         EngineObject.DestroyImmediate(go);

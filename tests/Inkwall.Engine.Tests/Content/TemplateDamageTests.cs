@@ -60,7 +60,7 @@ public sealed class TemplateDamageTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedMembers))]
-    public void One_damaged_member_is_reported_where_it_stands_and_skipped(string member, string path, string message)
+    public void OneDamagedMemberIsReportedWhereItStandsAndSkipped(string member, string path, string message)
     {
         var file = _assets.Write("Prefabs/Damaged", "{\n  \"children\": [ { \"name\": \"Kid\", \"components\": [ { \"type\": \"Crate\", \"Label\": \"kept\" } ] } ],\n  " + member + "\n}");
         using var log = Log.Capture();
@@ -77,7 +77,7 @@ public sealed class TemplateDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_huge_unknown_key_is_reported_in_short()
+    public void AHugeUnknownKeyIsReportedInShort()
     {
         var key = new string('k', 100_000);
         _assets.Write("Prefabs/LongKey", "{ \"name\": \"L\", \"" + key + "\": [" + string.Join(",", Enumerable.Repeat("[1, 2]", 200)) + "] }");
@@ -104,7 +104,7 @@ public sealed class TemplateDamageTests : IDisposable
     private static int Depth(GameObject go) => 1 + go.Transform.Children.Select(c => Depth(c.GameObject)).DefaultIfEmpty(0).Max();
 
     [Fact]
-    public void A_chain_of_nested_templates_is_built_once_per_link_up_to_a_bounded_depth()
+    public void AChainOfNestedTemplatesIsBuiltOncePerLinkUpToABoundedDepth()
     {
         WriteChain(20, 1);
         var short20 = Resources.Load("Chain/T0")!;
@@ -120,7 +120,7 @@ public sealed class TemplateDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_template_that_doubles_at_every_level_stops_at_its_object_budget()
+    public void ATemplateThatDoublesAtEveryLevelStopsAtItsObjectBudget()
     {
         WriteChain(30, 2);
         using var log = Log.Capture();
@@ -133,7 +133,7 @@ public sealed class TemplateDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_resource_file_larger_than_any_real_one_is_refused()
+    public void AResourceFileLargerThanAnyRealOneIsRefused()
     {
         _assets.Write("Prefabs/Huge", "{ \"name\": \"Huge\", \"$pad\": \"" + new string('x', (int)Resources.MaxFileBytes) + "\" }");
         using var log = Log.Capture();

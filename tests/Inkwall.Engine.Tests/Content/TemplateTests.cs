@@ -40,7 +40,7 @@ public sealed class TemplateTests : IDisposable
         """;
 
     [Fact]
-    public void Every_kind_of_member_value_is_read()
+    public void EveryKindOfMemberValueIsRead()
     {
         LayerMask.SetLayerName(9, "CantDrawOver");
         _assets.Write("Prefabs/Box", """
@@ -80,7 +80,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void References_resolve_by_path_and_point_into_each_copy()
+    public void ReferencesResolveByPathAndPointIntoEachCopy()
     {
         _assets.Write("Prefabs/Cart", """
             {
@@ -131,7 +131,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Nested_templates_take_overrides_without_changing_the_shared_template()
+    public void NestedTemplatesTakeOverridesWithoutChangingTheSharedTemplate()
     {
         _assets.Write("Prefabs/Props/Rock", Rock);
         _assets.Write("Prefabs/Level/Basic/Level1", """
@@ -178,7 +178,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Action_lists_call_public_methods_by_name_with_their_fixed_argument()
+    public void ActionListsCallPublicMethodsByNameWithTheirFixedArgument()
     {
         _assets.Write("Prefabs/Switch", """
             {
@@ -219,7 +219,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("{ \"name\": \"Cut\", ", 1, 18)]
     [InlineData("{ \"name\": 'single' }", 1, 11)]
     [InlineData("", 1, 1)]
-    public void A_malformed_template_is_null_and_the_error_names_file_line_and_position(string text, int line, int position)
+    public void AMalformedTemplateIsNullAndTheErrorNamesFileLineAndPosition(string text, int line, int position)
     {
         var file = _assets.Write("Prefabs/Broken", text);
         using var log = Log.Capture();
@@ -232,7 +232,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Wrong_members_are_reported_by_path_and_the_rest_of_the_template_loads()
+    public void WrongMembersAreReportedByPathAndTheRestOfTheTemplateLoads()
     {
         _assets.Write("Prefabs/Odd", """
             {
@@ -273,7 +273,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("Prefabs/../../outside")]
     [InlineData("/etc/passwd")]
     [InlineData("")]
-    public void A_missing_or_escaping_resource_is_null_with_a_logged_error(string path)
+    public void AMissingOrEscapingResourceIsNullWithALoggedError(string path)
     {
         File.WriteAllText(Path.Combine(_assets.Root, "outside.json"), "{\"name\": \"Secret\"}");
         using var log = Log.Capture();
@@ -286,7 +286,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_template_that_includes_itself_is_reported_not_followed_forever()
+    public void ATemplateThatIncludesItselfIsReportedNotFollowedForever()
     {
         _assets.Write("Prefabs/A", "{ \"name\": \"A\", \"children\": [ { \"template\": \"Prefabs/B\" } ] }");
         _assets.Write("Prefabs/B", "{ \"name\": \"B\", \"children\": [ { \"template\": \"Prefabs/A\" } ] }");
@@ -311,7 +311,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Text_and_data_assets_load_by_path_and_are_cached_until_unloaded()
+    public void TextAndDataAssetsLoadByPathAndAreCachedUntilUnloaded()
     {
         _assets.Write("ConfigInfos/UIFormConfigInfo", "{\"ConfigInfo\": []}");
         _assets.Write("Notes/Readme", "first", ".txt");
@@ -331,7 +331,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_data_asset_of_the_wrong_shape_is_null_with_position()
+    public void ADataAssetOfTheWrongShapeIsNullWithPosition()
     {
         var file = _assets.Write("ConstConfigData", "{ \"ConstCfg\": { \"isOpenLog\": \"yes\" } }");
         using var log = Log.Capture();
@@ -341,7 +341,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_template_builds_its_roots_and_their_cross_references()
+    public void ASceneTemplateBuildsItsRootsAndTheirCrossReferences()
     {
         _assets.Write("Prefabs/Props/Rock", Rock);
         _assets.Write("Scenes/Game", """
@@ -366,7 +366,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_scenes_first_awake_sees_every_root_of_the_scene_active()
+    public void AScenesFirstAwakeSeesEveryRootOfTheSceneActive()
     {
         _assets.Write("Scenes/Two", """
             {
@@ -389,7 +389,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_scene_still_falls_through_to_the_engine_error()
+    public void AnUnknownSceneStillFallsThroughToTheEngineError()
     {
         TemplateScenes.Install(_host.World.Scenes);
         using var log = Log.Capture();
@@ -398,7 +398,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Tags_known_and_added_and_unknown_ones_warned()
+    public void TagsKnownAndAddedAndUnknownOnesWarned()
     {
         Assert.True(Tags.IsKnown("Line") && Tags.IsKnown("Player") && Tags.IsKnown("Trap"));
         Assert.True(Tags.Add("Goal"));
@@ -415,7 +415,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_registered_name_picks_the_component_type()
+    public void ARegisteredNamePicksTheComponentType()
     {
         ComponentTypes.Register<Crate>("Box2");
         _assets.Write("Prefabs/Registered", "{ \"components\": [ { \"type\": \"Box2\", \"Count\": 2 } ] }");
@@ -428,7 +428,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_registered_loader_serves_its_type_once_per_path()
+    public void ARegisteredLoaderServesItsTypeOncePerPath()
     {
         var calls = 0;
         Resources.RegisterLoader(p =>
@@ -450,7 +450,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void Unloading_a_template_reads_the_changed_file_and_old_copies_stay_as_they_were()
+    public void UnloadingATemplateReadsTheChangedFileAndOldCopiesStayAsTheyWere()
     {
         _assets.Write("Prefabs/Sign", "{ \"name\": \"Sign\", \"components\": [ { \"type\": \"Crate\", \"Label\": \"old\" } ] }");
         var first = GameObject.Instantiate(Resources.Load("Prefabs/Sign")!);
@@ -465,7 +465,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_path_that_differs_only_in_case_still_loads_with_a_warning()
+    public void APathThatDiffersOnlyInCaseStillLoadsWithAWarning()
     {
         _assets.Write("Prefabs/Level/Basic/Level_1", "{ \"name\": \"Level_1\" }");
         using var log = Log.Capture();
@@ -477,7 +477,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_field_holding_a_template_keeps_the_shared_prototype_through_copies()
+    public void AFieldHoldingATemplateKeepsTheSharedPrototypeThroughCopies()
     {
         _assets.Write("Prefabs/Props/Rock", Rock);
         _assets.Write("Prefabs/Spawner", """

@@ -64,7 +64,7 @@ public sealed class MainThreadCheckTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Calls))]
-    public void A_change_from_another_thread_names_the_call_and_changes_nothing(string call)
+    public void AChangeFromAnotherThreadNamesTheCallAndChangesNothing(string call)
     {
         if (call == "Transform.SetParent")
         {
@@ -86,7 +86,7 @@ public sealed class MainThreadCheckTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_check_other_threads_are_not_stopped_and_reads_never_are()
+    public void WithoutTheCheckOtherThreadsAreNotStoppedAndReadsNeverAre()
     {
         _host.World.ChecksThread = false;
         Assert.Null(OnOtherThread(() => _go.Transform.LocalPosition = Vector3.One));

@@ -42,7 +42,7 @@ public sealed class PolygonTriangulatorTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Simple_polygons_split_into_n_minus_2_triangles_of_their_winding_covering_their_area(string name, Vector2[] pts)
+    public void SimplePolygonsSplitIntoNMinus2TrianglesOfTheirWindingCoveringTheirArea(string name, Vector2[] pts)
     {
         var tris = new List<int>();
         PolygonTriangulator.Triangulate(pts, tris);
@@ -60,7 +60,7 @@ public sealed class PolygonTriangulatorTests
     }
 
     [Fact]
-    public void Fewer_than_three_points_give_no_triangles_and_the_list_is_reused()
+    public void FewerThanThreePointsGiveNoTrianglesAndTheListIsReused()
     {
         var tris = new List<int> { 9, 9, 9 };
         PolygonTriangulator.Triangulate(new[] { Vector2.Zero, Vector2.One }, tris);

@@ -41,7 +41,7 @@ public sealed class WorldRenderPassTests : IDisposable
     [InlineData(4.8f, 0f, 0f, -2.7f, -4.8f, 0f, 0f)]
     [InlineData(9.6f, 1f, -2f, 1f, -2f, 270f, 480f)]
     [InlineData(9.6f, 1f, -2f, 2f, 0f, 320f, 580f)]
-    public void Camera_converts_between_world_and_screen(float size, float cx, float cy, float wx, float wy, float sx, float sy)
+    public void CameraConvertsBetweenWorldAndScreen(float size, float cx, float cy, float wx, float wy, float sx, float sy)
     {
         var cam = MakeCamera(size, new Vector3(cx, cy, -10));
         var s = cam.WorldToScreenPoint(new Vector3(wx, wy, 0));
@@ -55,7 +55,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Main_camera_prefers_the_tagged_one_then_the_lowest_depth()
+    public void MainCameraPrefersTheTaggedOneThenTheLowestDepth()
     {
         var a = new GameObject("A").AddComponent<Camera>();
         a.Depth = 5;
@@ -70,7 +70,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void A_released_world_does_not_stay_reachable_through_its_cameras()
+    public void AReleasedWorldDoesNotStayReachableThroughItsCameras()
     {
         var gone = CameraInReleasedWorld();
         for (var i = 0; i < 3 && gone.IsAlive; i++)
@@ -96,7 +96,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Renderers_draw_by_sorting_order_then_hierarchy_and_skip_inactive_ones()
+    public void RenderersDrawBySortingOrderThenHierarchyAndSkipInactiveOnes()
     {
         MakeCamera();
         var parent = Shape("Parent", Vector3.Zero);
@@ -115,7 +115,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Shapes_land_where_the_camera_puts_them_with_scale_and_rotation()
+    public void ShapesLandWhereTheCameraPutsThemWithScaleAndRotation()
     {
         MakeCamera();
         var circle = Shape("Circle", new Vector3(1, 2, 0));
@@ -145,7 +145,7 @@ public sealed class WorldRenderPassTests : IDisposable
     [InlineData(ShapeKind.RoundedBox, DrawKind.FillRoundedBox, DrawKind.StrokeRoundedBox, 20f)]
     [InlineData(ShapeKind.Capsule, DrawKind.FillRoundedBox, DrawKind.StrokeRoundedBox, 50f)]
     [InlineData(ShapeKind.Polygon, DrawKind.FillPolygon, DrawKind.StrokePolyline, 0f)]
-    public void Each_shape_kind_fills_and_outlines_with_its_own_call(ShapeKind kind, DrawKind fill, DrawKind stroke, float corner)
+    public void EachShapeKindFillsAndOutlinesWithItsOwnCall(ShapeKind kind, DrawKind fill, DrawKind stroke, float corner)
     {
         MakeCamera();
         var s = Shape("S", new Vector3(0, 1, 0));
@@ -175,7 +175,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Invisible_and_transparent_shapes_draw_nothing()
+    public void InvisibleAndTransparentShapesDrawNothing()
     {
         MakeCamera();
         Shape("Hidden", Vector3.Zero).Visible = false;
@@ -185,7 +185,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_is_drawn_without_a_camera_and_the_camera_background_clears_the_frame()
+    public void NothingIsDrawnWithoutACameraAndTheCameraBackgroundClearsTheFrame()
     {
         Shape("Orphan", Vector3.Zero);
         _host.RunFrame();
@@ -199,7 +199,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void A_local_space_line_moves_with_its_object_and_blends_its_gradient()
+    public void ALocalSpaceLineMovesWithItsObjectAndBlendsItsGradient()
     {
         MakeCamera();
         var line = new GameObject("Line").AddComponent<LineRenderer>();
@@ -233,7 +233,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void An_end_taper_narrows_only_the_ends()
+    public void AnEndTaperNarrowsOnlyTheEnds()
     {
         MakeCamera();
         var line = new GameObject("Ink").AddComponent<LineRenderer>();
@@ -253,7 +253,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void A_long_line_is_one_backend_call()
+    public void ALongLineIsOneBackendCall()
     {
         MakeCamera();
         var line = new GameObject("Long").AddComponent<LineRenderer>();
@@ -267,7 +267,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Repeated_line_points_do_not_make_nan_vertices()
+    public void RepeatedLinePointsDoNotMakeNanVertices()
     {
         MakeCamera();
         var line = new GameObject("Dup").AddComponent<LineRenderer>();
@@ -285,7 +285,7 @@ public sealed class WorldRenderPassTests : IDisposable
     [InlineData(TextAnchor.UpperLeft, 270f, 480f)]
     [InlineData(TextAnchor.MiddleCenter, 259f, 468f)]
     [InlineData(TextAnchor.LowerRight, 248f, 456f)]
-    public void Text_is_placed_by_its_anchor(TextAnchor anchor, float left, float top)
+    public void TextIsPlacedByItsAnchor(TextAnchor anchor, float left, float top)
     {
         MakeCamera();
         var t = new GameObject("Text").AddComponent<TextMesh>();
@@ -303,7 +303,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Particle_bursts_replay_the_same_from_time_zero()
+    public void ParticleBurstsReplayTheSameFromTimeZero()
     {
         MakeCamera();
         var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
@@ -340,7 +340,7 @@ public sealed class WorldRenderPassTests : IDisposable
     [Theory]
     [InlineData(false, 2f)]
     [InlineData(true, 0f)]
-    public void Bursts_follow_their_object_unless_simulated_in_world_space(bool worldSpace, float expectedShift)
+    public void BurstsFollowTheirObjectUnlessSimulatedInWorldSpace(bool worldSpace, float expectedShift)
     {
         MakeCamera();
         var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
@@ -372,7 +372,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Mesh_quads_bind_their_material_to_the_shader_and_fall_back_when_it_fails()
+    public void MeshQuadsBindTheirMaterialToTheShaderAndFallBackWhenItFails()
     {
         MakeCamera();
         var wave = Texture2D.Solid(4, 4, new Color(0.5f, 0.5f, 0));
@@ -405,7 +405,7 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
-    public void Sprites_keep_their_pixel_density_and_flip()
+    public void SpritesKeepTheirPixelDensityAndFlip()
     {
         MakeCamera();
         var tex = new Texture2D(20, 10);

@@ -23,7 +23,7 @@ public sealed class DataPathsTests : IDisposable
     [InlineData("relative/data", "/h", "/h/.local/share/inkwall")]
     [InlineData("", "/h", "/h/.local/share/inkwall")]
     [InlineData(null, "/home/p", "/home/p/.local/share/inkwall")]
-    public void The_default_folder_follows_xdg(string? xdg, string home, string expected)
+    public void TheDefaultFolderFollowsXdg(string? xdg, string home, string expected)
     {
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         Environment.SetEnvironmentVariable("HOME", home);
@@ -35,7 +35,7 @@ public sealed class DataPathsTests : IDisposable
     [InlineData(new[] { "--data-dir", "/tmp/p1", "--level", "3" }, "/tmp/p1", new[] { "--level", "3" })]
     [InlineData(new[] { "--data-dir=/tmp/p2" }, "/tmp/p2", new string[0])]
     [InlineData(new[] { "--headless" }, null, new[] { "--headless" })]
-    public void Data_dir_on_the_command_line_overrides(string[] args, string? expectedOverride, string[] rest)
+    public void DataDirOnTheCommandLineOverrides(string[] args, string? expectedOverride, string[] rest)
     {
         DataPaths.Override = null;
         Assert.Equal(rest, DataPaths.ApplyCommandLine(args));
@@ -47,7 +47,7 @@ public sealed class DataPathsTests : IDisposable
     [Theory]
     [InlineData(new object[] { new[] { "--data-dir" } })]
     [InlineData(new object[] { new[] { "--data-dir=" } })]
-    public void Data_dir_without_a_folder_is_an_error(string[] args)
+    public void DataDirWithoutAFolderIsAnError(string[] args)
     {
         Assert.Throws<ArgumentException>(() => DataPaths.ApplyCommandLine(args));
     }
@@ -57,13 +57,13 @@ public sealed class DataPathsTests : IDisposable
     [InlineData("a/b.json")]
     [InlineData("..")]
     [InlineData("")]
-    public void Only_bare_names_resolve_inside_the_folder(string name)
+    public void OnlyBareNamesResolveInsideTheFolder(string name)
     {
         Assert.Throws<ArgumentException>(() => DataPaths.File(name));
     }
 
     [Fact]
-    public void Facades_follow_the_data_folder_and_flush_settings_when_it_changes()
+    public void FacadesFollowTheDataFolderAndFlushSettingsWhenItChanges()
     {
         using var a = new TemporaryDataFolder();
         Settings.SetInt("IsSound", 0);
@@ -89,7 +89,7 @@ public sealed class DataPathsTests : IDisposable
     }
 
     [Fact]
-    public void A_pinned_store_stays_until_reset()
+    public void APinnedStoreStaysUntilReset()
     {
         using var a = new TemporaryDataFolder();
         var pinned = new SaveStore(Path.Combine(a.Path, "other.json"));

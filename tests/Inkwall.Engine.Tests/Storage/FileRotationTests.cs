@@ -19,7 +19,7 @@ public sealed class FileRotationTests : IDisposable
     private string PathOf(string name) => Path.Combine(_dir.FullName, name);
 
     [Fact]
-    public void Rotation_moves_each_file_up_one_and_drops_the_one_past_the_kept_count()
+    public void RotationMovesEachFileUpOneAndDropsTheOnePastTheKeptCount()
     {
         var live = PathOf("a.log");
         for (var i = 1; i <= 5; i++)
@@ -38,7 +38,7 @@ public sealed class FileRotationTests : IDisposable
     [InlineData(10, 0, 10, true)]
     [InlineData(6, 4, 10, true)]    // the next line would cross the bound
     [InlineData(6, 3, 10, false)]
-    public void Only_a_file_at_or_past_the_bound_is_rotated(int size, int incoming, int max, bool rotates)
+    public void OnlyAFileAtOrPastTheBoundIsRotated(int size, int incoming, int max, bool rotates)
     {
         var live = PathOf("b.jsonl");
         File.WriteAllText(live, new string('x', size));
@@ -48,7 +48,7 @@ public sealed class FileRotationTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_rotates_as_it_grows_and_keeps_three_older_files()
+    public void TheLogFileRotatesAsItGrowsAndKeepsThreeOlderFiles()
     {
         Log.MaxFileBytes = 2000;
         var live = PathOf("inkwall.log");
@@ -75,7 +75,7 @@ public sealed class FileRotationTests : IDisposable
     }
 
     [Fact]
-    public void Reopening_a_log_at_its_bound_starts_a_fresh_file()
+    public void ReopeningALogAtItsBoundStartsAFreshFile()
     {
         Log.MaxFileBytes = 100;
         var live = PathOf("again.log");

@@ -19,7 +19,7 @@ public sealed class StorageFilesTests : IDisposable
     private string[] FilesHere() => Directory.GetFiles(_folder.Path).Select(Path.GetFileName).OrderBy(n => n).ToArray()!;
 
     [Fact]
-    public void Writes_leave_only_the_target_file()
+    public void WritesLeaveOnlyTheTargetFile()
     {
         var save = SaveStore.InFolder(_folder.Path);
         Assert.True(save.Set("a", 1));
@@ -32,7 +32,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_before_the_rename_keeps_the_old_file_and_reports_failure()
+    public void AFailureBeforeTheRenameKeepsTheOldFileAndReportsFailure()
     {
         var save = SaveStore.InFolder(_folder.Path);
         save.Set("level", 7);
@@ -54,7 +54,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_left_by_a_crash_is_ignored_and_cleared_on_load()
+    public void ATemporaryLeftByACrashIsIgnoredAndClearedOnLoad()
     {
         SaveStore.InFolder(_folder.Path).Set("level", 5);
         var stale = PathOf("save.json" + AtomicFile.TempMarker + "deadbeef");
@@ -80,7 +80,7 @@ public sealed class StorageFilesTests : IDisposable
     [InlineData("{\"name\": \"\\ud800\"}", "not valid Unicode")]
     [InlineData("{\"list\": [\"ok\", {\"\\udc00x\": 1}]}", "not valid Unicode")]
     [InlineData("{\"\\ud800\": 1}", "not valid Unicode")]
-    public void An_unreadable_save_file_is_kept_aside_reported_and_not_overwritten(string content, string reasonPart)
+    public void AnUnreadableSaveFileIsKeptAsideReportedAndNotOverwritten(string content, string reasonPart)
     {
         var path = PathOf("save.json");
         File.WriteAllText(path, content);
@@ -117,7 +117,7 @@ public sealed class StorageFilesTests : IDisposable
     [InlineData("{\"a\":{\"int\":1},\"a\":{\"int\":2}}", "a key is repeated")]
     [InlineData("{\"a\":{\"string\":\"\\ud800\"}}", "not valid Unicode")]
     [InlineData("{\"a\":{\"odd\":[\"\\udfff\"]}}", "not valid Unicode")]
-    public void A_damaged_settings_file_is_kept_aside_and_later_saves_work(string content, string reasonPart)
+    public void ADamagedSettingsFileIsKeptAsideAndLaterSavesWork(string content, string reasonPart)
     {
         var path = PathOf("settings.json");
         File.WriteAllText(path, content);
@@ -134,7 +134,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_store_file_larger_than_any_real_one_is_kept_aside_unread()
+    public void AStoreFileLargerThanAnyRealOneIsKeptAsideUnread()
     {
         var path = PathOf("save.json");
         File.WriteAllText(path, "{\"pad\": \"" + new string('x', (int)StoreFile.MaxFileBytes) + "\"}");
@@ -148,7 +148,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void What_the_store_writes_it_can_read_back_and_a_value_too_large_for_it_is_not_kept()
+    public void WhatTheStoreWritesItCanReadBackAndAValueTooLargeForItIsNotKept()
     {
         var path = PathOf("save.json");
         // Compact, this loads; indented, it would be far over the limit.
@@ -179,7 +179,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_text_that_cannot_be_written_is_refused_and_later_writes_still_work()
+    public void ATextThatCannotBeWrittenIsRefusedAndLaterWritesStillWork()
     {
         var save = SaveStore.InFolder(_folder.Path);
         var settings = StoredSettings.InFolder(_folder.Path);
@@ -200,7 +200,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_second_corrupt_file_in_the_same_second_gets_its_own_name()
+    public void ASecondCorruptFileInTheSameSecondGetsItsOwnName()
     {
         var path = PathOf("settings.json");
         var now = new DateTime(2026, 1, 2, 3, 4, 5);
@@ -215,7 +215,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_settings_file_is_kept_aside_and_the_store_starts_empty()
+    public void ACorruptSettingsFileIsKeptAsideAndTheStoreStartsEmpty()
     {
         var path = PathOf("settings.json");
         File.WriteAllText(path, "{\"IsSound\": {\"int\": 1}");
@@ -231,7 +231,7 @@ public sealed class StorageFilesTests : IDisposable
     }
 
     [Fact]
-    public void Log_file_opens_in_the_data_folder()
+    public void LogFileOpensInTheDataFolder()
     {
         var path = DataPaths.OpenLogFile();
         try
@@ -251,7 +251,7 @@ public sealed class StorageFilesTests : IDisposable
     [InlineData(LogLevel.Info, "[info] a|[warn] b|[error] c")]
     [InlineData(LogLevel.Warning, "[warn] b|[error] c")]
     [InlineData(LogLevel.Error, "[error] c")]
-    public void The_console_shows_lines_from_its_level_up_and_the_file_keeps_every_line(LogLevel consoleLevel, string shown)
+    public void TheConsoleShowsLinesFromItsLevelUpAndTheFileKeepsEveryLine(LogLevel consoleLevel, string shown)
     {
         var path = DataPaths.OpenLogFile();
         var (outBefore, errBefore, levelBefore) = (Console.Out, Console.Error, Log.ConsoleLevel);

@@ -21,7 +21,7 @@ public sealed class StoredValuesTests : IDisposable
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void Settings_ints_survive_a_reload(int value)
+    public void SettingsIntsSurviveAReload(int value)
     {
         var s = StoredSettings.InFolder(_folder.Path);
         s.SetInt("mLoginCount", value);
@@ -36,7 +36,7 @@ public sealed class StoredValuesTests : IDisposable
     [InlineData(float.MaxValue)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void Settings_floats_survive_a_reload_bit_for_bit(float value)
+    public void SettingsFloatsSurviveAReloadBitForBit(float value)
     {
         var s = StoredSettings.InFolder(_folder.Path);
         s.SetFloat("AudioEffectVolumns", value);
@@ -49,7 +49,7 @@ public sealed class StoredValuesTests : IDisposable
     [InlineData("plain")]
     [InlineData("提示：\"quotes\" \\ and\nnew lines")]
     [InlineData("한국어 日本語 🎮")]
-    public void Settings_texts_survive_a_reload(string value)
+    public void SettingsTextsSurviveAReload(string value)
     {
         var s = StoredSettings.InFolder(_folder.Path);
         s.SetString("Level_3", value);
@@ -57,7 +57,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Settings_defaults_delete_and_unsaved_changes()
+    public void SettingsDefaultsDeleteAndUnsavedChanges()
     {
         var s = StoredSettings.InFolder(_folder.Path);
         Assert.Equal(5, s.GetInt("missing", 5));
@@ -85,7 +85,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Reading_a_setting_as_the_wrong_kind_fails_clearly_and_keeps_the_value()
+    public void ReadingASettingAsTheWrongKindFailsClearlyAndKeepsTheValue()
     {
         var s = StoredSettings.InFolder(_folder.Path);
         s.SetString("mIsMMOUser", "yes");
@@ -104,7 +104,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Setting_a_key_as_another_kind_replaces_it()
+    public void SettingAKeyAsAnotherKindReplacesIt()
     {
         var s = StoredSettings.InFolder(_folder.Path);
         s.SetInt("k", 1);
@@ -113,7 +113,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_entries_in_a_hand_edited_file_are_kept_and_read_as_failures()
+    public void UnreadableEntriesInAHandEditedFileAreKeptAndReadAsFailures()
     {
         var path = Path.Combine(_folder.Path, "settings.json");
         File.WriteAllText(path, "{\"ok\": {\"int\": 4}, \"bad\": 17, \"worse\": {\"int\": \"x\"}, \"big\": {\"int\": 1e20}}");
@@ -173,7 +173,7 @@ public sealed class StoredValuesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SaveValues))]
-    public void Save_values_survive_a_reload(object value)
+    public void SaveValuesSurviveAReload(object value)
     {
         var save = SaveStore.InFolder(_folder.Path);
         var set = typeof(SaveStore).GetMethod(nameof(SaveStore.Set))!.MakeGenericMethod(value.GetType());
@@ -186,7 +186,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Save_records_with_fields_properties_nesting_and_null_survive_a_reload()
+    public void SaveRecordsWithFieldsPropertiesNestingAndNullSurviveAReload()
     {
         var save = SaveStore.InFolder(_folder.Path);
         var rec = new LevelRecord
@@ -216,7 +216,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Save_hands_out_copies()
+    public void SaveHandsOutCopies()
     {
         var save = SaveStore.InFolder(_folder.Path);
         save.Set("r", new LevelRecord { CurSelectLv = 1 });
@@ -231,7 +231,7 @@ public sealed class StoredValuesTests : IDisposable
     [InlineData("3.5", typeof(int))]
     [InlineData("[1, 2]", typeof(LevelRecord))]
     [InlineData("{\"CurSelectLv\": \"x\"}", typeof(LevelRecord))]
-    public void Reading_a_save_value_as_the_wrong_type_fails_clearly_and_keeps_it(string storedJson, Type asType)
+    public void ReadingASaveValueAsTheWrongTypeFailsClearlyAndKeepsIt(string storedJson, Type asType)
     {
         var path = Path.Combine(_folder.Path, "save.json");
         File.WriteAllText(path, "{\"k\": " + storedJson + "}");
@@ -249,7 +249,7 @@ public sealed class StoredValuesTests : IDisposable
     }
 
     [Fact]
-    public void Save_delete_writes_through_and_a_value_that_cannot_be_serialised_changes_nothing()
+    public void SaveDeleteWritesThroughAndAValueThatCannotBeSerialisedChangesNothing()
     {
         var save = SaveStore.InFolder(_folder.Path);
         save.Set("a", 1);

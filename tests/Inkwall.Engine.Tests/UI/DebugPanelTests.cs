@@ -33,7 +33,9 @@ public sealed class DebugPanelTests : UIFixture
             }
         }
 
+        // The panel shows the property's name, so the option keeps the game's own text, underscore and all.
         [Category("系统设置")]
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "the game's option text")]
         public int 关卡跳转_仅限关卡内使用
         {
             get => _level;

@@ -10,7 +10,7 @@ public sealed class UINodeTests : UIFixture
     private static Vector2 MinInParent(Engine.Core.RectTransform rt) => new Vector2(rt.LocalPosition.X, rt.LocalPosition.Y) + rt.Rect.Min;
 
     [Fact]
-    public void Each_overload_places_the_node_in_its_parents_rect()
+    public void EachOverloadPlacesTheNodeInItsParentsRect()
     {
         var panel = UINode.Create("Panel", Canvas.Transform, new Vector2(100, 50), new Vector2(400, 200));
         var p = panel.Rect;

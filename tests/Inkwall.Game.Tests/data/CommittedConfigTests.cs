@@ -23,7 +23,7 @@ public sealed class CommittedConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_basic_track_has_92_levels_with_names_captions_and_countdowns()
+    public void TheBasicTrackHas92LevelsWithNamesCaptionsAndCountdowns()
     {
         var levels = LevelCfgMgr.Instance.Dict;
         Assert.Equal(Enumerable.Range(100001, 92), levels.Keys.Order());
@@ -39,7 +39,7 @@ public sealed class CommittedConfigTests : IDisposable
     }
 
     [Fact]
-    public void Level_captions_stay_short_enough_for_one_caption_line()
+    public void LevelCaptionsStayShortEnoughForOneCaptionLine()
     {
         foreach (var row in LevelCfgMgr.Instance.Dict.Values)
         {
@@ -63,7 +63,7 @@ public sealed class CommittedConfigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KeysTheCodeAsksFor))]
-    public void Every_key_the_code_asks_for_has_four_distinct_languages(string key)
+    public void EveryKeyTheCodeAsksForHasFourDistinctLanguages(string key)
     {
         var row = LanguageCfgMgr.Instance.GetDataByID(key);
         Assert.NotNull(row);
@@ -73,7 +73,7 @@ public sealed class CommittedConfigTests : IDisposable
     }
 
     [Fact]
-    public void Texts_are_written_in_their_own_scripts()
+    public void TextsAreWrittenInTheirOwnScripts()
     {
         foreach (var row in LanguageCfgMgr.Instance.Dict.Values)
         {
@@ -87,7 +87,7 @@ public sealed class CommittedConfigTests : IDisposable
     }
 
     [Fact]
-    public void The_lock_tip_formats_the_unlock_level_in_every_language()
+    public void TheLockTipFormatsTheUnlockLevelInEveryLanguage()
     {
         var row = LanguageCfgMgr.Instance.GetDataByID("SkinLockTip")!;
         foreach (var text in new[] { row.CN, row.EN, row.JPN, row.ROK })
@@ -95,7 +95,7 @@ public sealed class CommittedConfigTests : IDisposable
     }
 
     [Fact]
-    public void Line_breaks_are_stored_as_backslash_n()
+    public void LineBreaksAreStoredAsBackslashN()
     {
         var texts = LanguageCfgMgr.Instance.Dict.Values.SelectMany(r => new[] { r.CN, r.EN, r.JPN, r.ROK }).ToList();
         Assert.DoesNotContain(texts, t => t.Contains('\n') || t.Contains('\r') || t.Contains('\t'));

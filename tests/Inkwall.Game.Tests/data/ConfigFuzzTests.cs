@@ -31,7 +31,7 @@ public sealed class ConfigFuzzTests : IDisposable
     }
 
     [Fact]
-    public void Ten_thousand_mutations_load_or_fail_with_the_reader_error()
+    public void TenThousandMutationsLoadOrFailWithTheReaderError()
     {
         var valid = File.ReadAllBytes(Path.Combine(ConfigFixture.AssetsRoot(), "Config", "Config.data"));
         var numbers = NumberOffsets(valid);

@@ -17,7 +17,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void Sixteen_bytes_of_zero_counts_load_three_empty_tables()
+    public void SixteenBytesOfZeroCountsLoadThreeEmptyTables()
     {
         var file = new byte[16];
         "ABCD"u8.CopyTo(file);
@@ -29,7 +29,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void Rows_load_into_their_managers_and_the_last_of_a_repeated_id_wins()
+    public void RowsLoadIntoTheirManagersAndTheLastOfARepeatedIdWins()
     {
         var file = ConfigFixture.File(
             [ConfigFixture.Value("A", "1"), ConfigFixture.Value("A", "2")],
@@ -50,7 +50,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_second_load_adds_to_and_overwrites_the_rows_already_loaded()
+    public void ASecondLoadAddsToAndOverwritesTheRowsAlreadyLoaded()
     {
         ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(1, "a"), ConfigFixture.Level(2, "b")]));
         ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(2, "c"), ConfigFixture.Level(3, "d")]));
@@ -58,7 +58,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void Bytes_after_the_third_table_are_ignored_with_a_warning()
+    public void BytesAfterTheThirdTableAreIgnoredWithAWarning()
     {
         var file = ConfigFixture.File([], [], [ConfigFixture.Level(100001)]).Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 1, 2 }).ToArray();
         ConfigManager.LoadConfigData(file, "x.data");
@@ -67,7 +67,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_cut_in_the_second_table_keeps_table_one_and_the_rows_read_before_the_cut()
+    public void ACutInTheSecondTableKeepsTableOneAndTheRowsReadBeforeTheCut()
     {
         var whole = ConfigFixture.File(
             [ConfigFixture.Value("A", "1"), ConfigFixture.Value("B", "2")],
@@ -111,7 +111,7 @@ public sealed class ConfigManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_fails_with_a_logged_reader_error(string what, byte[] file, string expected)
+    public void ADamagedFileFailsWithALoggedReaderError(string what, byte[] file, string expected)
     {
         var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfigData(file, "d.data"));
         Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), $"{what}: {e.Message}");
@@ -120,7 +120,7 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_fails_with_a_reader_error_naming_it()
+    public void AMissingFileFailsWithAReaderErrorNamingIt()
     {
         var saved = PackagedAssets.Root;
         var dir = Directory.CreateTempSubdirectory("inkwall-assets-");

@@ -10,13 +10,13 @@ public sealed class ConstConfigTests
     [InlineData("""{"ConstCfg":{"isOpenLog":true}}""", true)]
     [InlineData("""{"ConstCfg":{}}""", true)]
     [InlineData("""{}""", true)]
-    public void The_log_switch_is_on_unless_the_asset_says_otherwise(string json, bool open)
+    public void TheLogSwitchIsOnUnlessTheAssetSaysOtherwise(string json, bool open)
     {
         Assert.Equal(open, ConstConfig.FromJson(json).ConstCfg.isOpenLog);
     }
 
     [Fact]
-    public void The_shipped_switch_loads_and_a_damaged_one_is_logged()
+    public void TheShippedSwitchLoadsAndADamagedOneIsLogged()
     {
         var saved = PackagedAssets.Root;
         var dir = Directory.CreateTempSubdirectory("inkwall-assets-");

@@ -5,7 +5,7 @@ namespace Inkwall.Game.Tests.Data;
 public sealed class DynamicPacketTests
 {
     [Fact]
-    public void Writes_and_reads_the_documented_byte_forms()
+    public void WritesAndReadsTheDocumentedByteForms()
     {
         using var w = new DynamicPacket();
         w.PackWriteString("abc");
@@ -28,7 +28,7 @@ public sealed class DynamicPacketTests
     }
 
     [Fact]
-    public void Reads_a_copy_of_the_array()
+    public void ReadsACopyOfTheArray()
     {
         var bytes = new byte[] { 7, 0, 0, 0 };
         using var r = new DynamicPacket(bytes);
@@ -43,7 +43,7 @@ public sealed class DynamicPacketTests
     [InlineData(new byte[] { 0, 0, 0, 0x80 }, "negative text length -2147483648")]
     [InlineData(new byte[] { 5, 0, 0, 0, 0x61, 0x62 }, "text length 5 at byte 0 runs past the end (2 bytes left)")]
     [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F, 0x61 }, "text length 2147483647")]
-    public void A_damaged_text_fails_with_a_reader_error(byte[] bytes, string expected)
+    public void ADamagedTextFailsWithAReaderError(byte[] bytes, string expected)
     {
         using var r = new DynamicPacket(bytes);
         var e = Assert.Throws<ConfigDataException>(() => r.PackReadString());
@@ -51,7 +51,7 @@ public sealed class DynamicPacketTests
     }
 
     [Fact]
-    public void A_huge_text_length_fails_before_allocating_it()
+    public void AHugeTextLengthFailsBeforeAllocatingIt()
     {
         // 2 GB claimed, 8 bytes present.
         var bytes = new byte[] { 0x00, 0x00, 0x00, 0x78, 1, 2, 3, 4, 5, 6, 7, 8 };
@@ -64,7 +64,7 @@ public sealed class DynamicPacketTests
     [Theory]
     [InlineData(-1)]
     [InlineData(5)]
-    public void PackReadBytes_checks_the_count(int count)
+    public void PackReadBytesChecksTheCount(int count)
     {
         using var r = new DynamicPacket(new byte[] { 1, 2, 3, 4 });
         Assert.Throws<ConfigDataException>(() => r.PackReadBytes(count));

@@ -18,7 +18,7 @@ public sealed class SkinInfoDataConfigTests
     };
 
     [Fact]
-    public void With_five_rows_only_the_first_two_are_indexed_but_rewards_scan_the_whole_list()
+    public void WithFiveRowsOnlyTheFirstTwoAreIndexedButRewardsScanTheWholeList()
     {
         var cfg = FiveRows();
         Assert.Equal(2, cfg.SkinCount);
@@ -41,7 +41,7 @@ public sealed class SkinInfoDataConfigTests
     [InlineData(30, true, 1)]
     [InlineData(0, false, 0)]
     [InlineData(13, false, 0)]
-    public void GetSkinIDByGetValue_gives_the_first_level_reward_row_for_the_level(int level, bool found, int skinID)
+    public void GetSkinIDByGetValueGivesTheFirstLevelRewardRowForTheLevel(int level, bool found, int skinID)
     {
         var cfg = FiveRows();
         cfg.skinInfoData.Add(Row(5, GetSkinType.LevelReward, 30));
@@ -51,14 +51,14 @@ public sealed class SkinInfoDataConfigTests
     }
 
     [Fact]
-    public void The_highest_reward_level_is_one_when_no_reward_row_is_above_one()
+    public void TheHighestRewardLevelIsOneWhenNoRewardRowIsAboveOne()
     {
         var cfg = new SkinInfoDataConfig { skinInfoData = [Row(0), Row(1, GetSkinType.AD, 50), Row(2, GetSkinType.LevelReward, 0)] };
         Assert.Equal(1, cfg.GetLevelRewardMaxLv());
     }
 
     [Fact]
-    public void Two_rows_with_one_id_leave_a_one_entry_index_that_is_refilled_on_each_lookup()
+    public void TwoRowsWithOneIdLeaveAOneEntryIndexThatIsRefilledOnEachLookup()
     {
         var cfg = new SkinInfoDataConfig { skinInfoData = [Row(3), Row(3, GetSkinType.AD), Row(5)] };
         Assert.Equal(1, cfg.SkinCount);
@@ -68,7 +68,7 @@ public sealed class SkinInfoDataConfigTests
     }
 
     [Fact]
-    public void The_shipped_skin_table_has_ten_skins_of_every_kind()
+    public void TheShippedSkinTableHasTenSkinsOfEveryKind()
     {
         var saved = PackagedAssets.Root;
         try
@@ -99,14 +99,14 @@ public sealed class SkinInfoDataConfigTests
     [InlineData("""{"skinInfoData":[{"ID":0},{"ID":1,"getType":"Gold"}]}""", "")]
     [InlineData("""{"skinInfoData":[{"ID":0},null]}""", "empty row")]
     [InlineData("""[1,2]""", "")]
-    public void A_malformed_skin_table_is_a_json_error(string json, string expected)
+    public void AMalformedSkinTableIsAJsonError(string json, string expected)
     {
         var e = Assert.ThrowsAny<JsonException>(() => SkinInfoDataConfig.FromJson(json));
         Assert.Contains(expected, e.Message);
     }
 
     [Fact]
-    public void Reads_type_names_and_levels_from_json()
+    public void ReadsTypeNamesAndLevelsFromJson()
     {
         var cfg = SkinInfoDataConfig.FromJson("""
             {"skinInfoData": [
@@ -124,7 +124,7 @@ public sealed class SkinInfoDataConfigTests
     [InlineData("../../etc/passwd", "resource path '../../etc/passwd' is not a path inside Resources/")]
     [InlineData("ConfigInfos/OneRow", "skin table \"ConfigInfos/OneRow\" is malformed: the skin table holds 1 rows")]
     [InlineData("ConfigInfos/Broken", "resource 'ConfigInfos/Broken' is malformed")]
-    public void A_missing_outside_or_malformed_table_asset_is_logged_and_gives_none(string path, string expected)
+    public void AMissingOutsideOrMalformedTableAssetIsLoggedAndGivesNone(string path, string expected)
     {
         var saved = PackagedAssets.Root;
         var dir = Directory.CreateTempSubdirectory("inkwall-assets-");

@@ -52,7 +52,7 @@ public sealed class LevelTipConfigTests
 
     [Theory]
     [MemberData(nameof(DamagedAssets))]
-    public void A_damaged_asset_loads_what_is_sound_and_saves_again(string json, string[]? names, string error)
+    public void ADamagedAssetLoadsWhatIsSoundAndSavesAgain(string json, string[]? names, string error)
     {
         using var log = Log.Capture();
         var cfg = LevelTipConfig.FromJson(json, "tips.json");
@@ -73,7 +73,7 @@ public sealed class LevelTipConfigTests
     }
 
     [Fact]
-    public void A_hint_asset_larger_than_any_real_one_is_refused_and_a_failed_save_is_logged()
+    public void AHintAssetLargerThanAnyRealOneIsRefusedAndAFailedSaveIsLogged()
     {
         var dir = Directory.CreateTempSubdirectory("inkwall-tips-").FullName;
         try

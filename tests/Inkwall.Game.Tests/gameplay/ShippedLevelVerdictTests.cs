@@ -38,7 +38,7 @@ public sealed class ShippedLevelVerdictTests : LevelStageFixture
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_referee_holds_every_trigger_and_a_win_stays_a_win(string lvName)
+    public void TheRefereeHoldsEveryTriggerAndAWinStaysAWin(string lvName)
     {
         using var host = NewHost();
         using var stage = new LevelStage(LevelTipConfig.Load());

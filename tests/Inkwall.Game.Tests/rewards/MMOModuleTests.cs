@@ -22,7 +22,7 @@ public sealed class MMOModuleTests : RewardFixture
     [InlineData(0, 120000, 50, 1)] // balance above the target: negative remainder, worth 1
     [InlineData(0, 0, 5000, 1)] // no row for that count
     [InlineData(100000, 0, 40, 1000)] // the diamond task is finished: no target
-    public void A_won_level_is_worth_what_its_branch_says(int storedValue, int diamond, int level, int worth)
+    public void AWonLevelIsWorthWhatItsBranchSays(int storedValue, int diamond, int level, int worth)
     {
         InitLikeFacade();
         SetValue(0, storedValue);
@@ -30,7 +30,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void Without_any_diamond_task_a_level_is_worth_1000_and_the_last_unfinished_one_sets_the_target()
+    public void WithoutAnyDiamondTaskALevelIsWorth1000AndTheLastUnfinishedOneSetsTheTarget()
     {
         InitLikeFacade();
         Data.RemoveTaskRecord("TaskRecord1");
@@ -42,7 +42,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void Videos_advance_video_tasks_only_and_rank_by_50()
+    public void VideosAdvanceVideoTasksOnlyAndRankBy50()
     {
         InitLikeFacade();
         Data.GenerateTaskRecord(103); // WatchAds
@@ -59,7 +59,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void Entering_reports_the_balance_and_logs_reaching_the_goal()
+    public void EnteringReportsTheBalanceAndLogsReachingTheGoal()
     {
         InitLikeFacade();
         Module.Enter(100000, 12);
@@ -87,7 +87,7 @@ public sealed class MMOModuleTests : RewardFixture
 
     [Theory]
     [MemberData(nameof(Redemptions))]
-    public void Redeeming_each_type_logs_its_event_and_moves_the_record_on(int taskId, int value, string[] logged, int? next)
+    public void RedeemingEachTypeLogsItsEventAndMovesTheRecordOn(int taskId, int value, string[] logged, int? next)
     {
         InitLikeFacade();
         Data.RemoveTaskRecord("TaskRecord1");
@@ -109,7 +109,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void Redeeming_the_diamond_goal_lowers_the_balance_by_the_target_and_reports_it()
+    public void RedeemingTheDiamondGoalLowersTheBalanceByTheTargetAndReportsIt()
     {
         InitLikeFacade();
         Module.Enter(130000, 3);
@@ -123,7 +123,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void Redeeming_an_unfinished_task_changes_nothing()
+    public void RedeemingAnUnfinishedTaskChangesNothing()
     {
         InitLikeFacade();
         Module.Enter(500, 1);
@@ -135,7 +135,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void Start_game_stores_the_attribution_flag_and_logs_it()
+    public void StartGameStoresTheAttributionFlagAndLogsIt()
     {
         InitLikeFacade();
         Module.StartGame(null, true, 10, 2);
@@ -147,7 +147,7 @@ public sealed class MMOModuleTests : RewardFixture
     }
 
     [Fact]
-    public void A_record_whose_task_left_the_table_ends_its_chain_with_a_warning()
+    public void ARecordWhoseTaskLeftTheTableEndsItsChainWithAWarning()
     {
         InitLikeFacade();
         Data.GenerateTaskRecord(999);

@@ -47,7 +47,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void The_template_carries_every_widget_its_screens_refer_to()
+    public void TheTemplateCarriesEveryWidgetItsScreensReferTo()
     {
         var template = Engine.Content.Resources.Load("MMOModule");
         Assert.NotNull(template);
@@ -65,7 +65,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void Opening_moves_a_screen_to_the_top_and_closing_below_the_top_keeps_its_focus()
+    public void OpeningMovesAScreenToTheTopAndClosingBelowTheTopKeepsItsFocus()
     {
         InitLikeFacade();
         var focus = new List<string>();
@@ -88,7 +88,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void The_focus_goes_to_the_new_top_only_when_the_top_closes()
+    public void TheFocusGoesToTheNewTopOnlyWhenTheTopCloses()
     {
         InitLikeFacade();
         Mgr.CloseAll();
@@ -136,7 +136,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void Cells_show_progress_pulse_when_finished_and_spare_cells_hide_after_a_redemption()
+    public void CellsShowProgressPulseWhenFinishedAndSpareCellsHideAfterARedemption()
     {
         Data.GenerateTaskRecord(101);
         Data.GenerateTaskRecord(201);
@@ -189,11 +189,11 @@ public sealed class MMOScreenTests : RewardFixture
     [InlineData(MMOTaskType.RiseRank, 0, 2000, "0.0%")]
     [InlineData(MMOTaskType.WatchAds, 3, 10, "3/10")]
     [InlineData(MMOTaskType.GetDiamond, 120000, 100000, "120000/100000")]
-    public void Progress_texts(MMOTaskType type, int value, int target, string text) =>
+    public void ProgressTexts(MMOTaskType type, int value, int target, string text) =>
         Assert.Equal(text, MMOTaskCell.ProgressText(type, value, target));
 
     [Fact]
-    public void The_new_task_popup_opens_between_groups_only()
+    public void TheNewTaskPopupOpensBetweenGroupsOnly()
     {
         Entered(100000, 7);
         var popup = Mgr.GetUI<MMOUINewTask>()!;
@@ -220,7 +220,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void A_rank_task_announced_by_the_popup_says_how_many_places_are_left()
+    public void ARankTaskAnnouncedByThePopupSaysHowManyPlacesAreLeft()
     {
         InitLikeFacade();
         Data.FinishGuide();
@@ -246,7 +246,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void A_tip_shows_only_while_the_module_is_on_rises_fades_and_closes()
+    public void ATipShowsOnlyWhileTheModuleIsOnRisesFadesAndCloses()
     {
         InitLikeFacade();
         var tip = Mgr.GetUI<MMOUITip>()!;
@@ -268,7 +268,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void The_help_screen_writes_to_the_support_address_with_the_product_as_subject()
+    public void TheHelpScreenWritesToTheSupportAddressWithTheProductAsSubject()
     {
         var started = new List<ProcessStartInfo>();
         UseOptions(Host.World, o => o with { Launch = started.Add });
@@ -287,7 +287,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void The_guide_walks_five_steps_stores_the_profile_and_closes_the_module()
+    public void TheGuideWalksFiveStepsStoresTheProfileAndClosesTheModule()
     {
         OpenedAfterStartUp();
         var guide = Mgr.GetUI<MMOUIGuide>()!;
@@ -349,7 +349,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void A_tap_beside_the_hole_is_stopped_by_the_dark_overlay()
+    public void ATapBesideTheHoleIsStoppedByTheDarkOverlay()
     {
         OpenedAfterStartUp();
         var main = Mgr.GetUI<MMOUIMain>()!;
@@ -362,7 +362,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void The_overlay_draws_outside_its_hole_with_the_inverted_stencil()
+    public void TheOverlayDrawsOutsideItsHoleWithTheInvertedStencil()
     {
         OpenedAfterStartUp();
         var dark = Mgr.GetUI<MMOUIGuide>()!.Steps[0].GetComponentInChildren<MMOHoleImg>()!;
@@ -381,7 +381,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void The_profile_screen_edits_name_and_sex()
+    public void TheProfileScreenEditsNameAndSex()
     {
         Entered(10, 1);
         var fill = Mgr.OpenUI<MMOUIFill>()!;
@@ -409,7 +409,7 @@ public sealed class MMOScreenTests : RewardFixture
     [InlineData("Pixel 7", 1125, 2436, true)]
     [InlineData("Pixel 7", 1080, 1920, false)]
     [InlineData("iPhoneX", 540, 960, false)]
-    public void The_notch_test_moves_the_top_edge_of_adapting_screens(string model, int w, int h, bool notched)
+    public void TheNotchTestMovesTheTopEdgeOfAdaptingScreens(string model, int w, int h, bool notched)
     {
         Host.World.DeviceModel = model;
         Host.World.ScreenWidth = w;
@@ -424,7 +424,7 @@ public sealed class MMOScreenTests : RewardFixture
     }
 
     [Fact]
-    public void Task_icons_load_by_type_and_other_types_have_none()
+    public void TaskIconsLoadByTypeAndOtherTypesHaveNone()
     {
         foreach (var t in new[] { MMOTaskType.GetDiamond, MMOTaskType.PassLevel, MMOTaskType.WatchAds, MMOTaskType.RiseRank })
         {

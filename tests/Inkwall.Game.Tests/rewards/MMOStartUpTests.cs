@@ -12,7 +12,7 @@ public sealed class MMOStartUpTests : RewardFixture
         InitLikeFacade(() => Module.StartGame(null, attributed, keys, level));
 
     [Fact]
-    public void The_first_load_fills_to_the_drawn_stop_over_ten_seconds_then_finishes_in_half_a_second()
+    public void TheFirstLoadFillsToTheDrawnStopOverTenSecondsThenFinishesInHalfASecond()
     {
         FillStopValue = 0.94f;
         StartUp(attributed: false);
@@ -35,7 +35,7 @@ public sealed class MMOStartUpTests : RewardFixture
     }
 
     [Fact]
-    public void A_later_load_takes_a_second_and_shows_no_first_time_sign()
+    public void ALaterLoadTakesASecondAndShowsNoFirstTimeSign()
     {
         Data.FinishLoading();
         StartUp(attributed: false);
@@ -50,11 +50,11 @@ public sealed class MMOStartUpTests : RewardFixture
     [InlineData(0.996f, "加载中...100%")]
     [InlineData(1.2f, "加载中...100%")]
     [InlineData(-0.5f, "加载中...0%")]
-    public void The_progress_text_is_a_clamped_whole_percentage(float fill, string text) =>
+    public void TheProgressTextIsAClampedWholePercentage(float fill, string text) =>
         Assert.Equal(text, MMOUILoading.FormatProgress(fill));
 
     [Fact]
-    public void An_attributed_player_without_the_guide_gets_the_module_opened_after_loading()
+    public void AnAttributedPlayerWithoutTheGuideGetsTheModuleOpenedAfterLoading()
     {
         Data.FinishLoading();
         StartUp(attributed: true, keys: 250, level: 4);
@@ -65,7 +65,7 @@ public sealed class MMOStartUpTests : RewardFixture
     }
 
     [Fact]
-    public void Start_game_after_loading_checks_the_guide_and_runs_its_callback_otherwise()
+    public void StartGameAfterLoadingChecksTheGuideAndRunsItsCallbackOtherwise()
     {
         Data.FinishLoading();
         StartUp(attributed: false);

@@ -8,7 +8,7 @@ namespace Inkwall.Game.Tests.Rewards;
 public sealed class MMOUserDataTests : RewardFixture
 {
     [Fact]
-    public void A_new_save_gets_two_records_numbered_1_and_2_on_the_chain_starts()
+    public void ANewSaveGetsTwoRecordsNumbered1And2OnTheChainStarts()
     {
         InitLikeFacade();
         var list = Data.TaskRecordList;
@@ -33,7 +33,7 @@ public sealed class MMOUserDataTests : RewardFixture
     [InlineData(105, MMOTaskType.Final, 0)]
     [InlineData(201, MMOTaskType.DailyLevel, 0)]
     [InlineData(301, MMOTaskType.DailyAds, 0)]
-    public void Every_task_type_starts_from_its_own_value(int taskId, MMOTaskType type, int start)
+    public void EveryTaskTypeStartsFromItsOwnValue(int taskId, MMOTaskType type, int start)
     {
         RankStartValue = 777;
         Data.Diamond = 700;
@@ -49,7 +49,7 @@ public sealed class MMOUserDataTests : RewardFixture
     }
 
     [Fact]
-    public void Daily_tasks_count_under_a_key_per_local_day_and_old_days_stay()
+    public void DailyTasksCountUnderAKeyPerLocalDayAndOldDaysStay()
     {
         InitLikeFacade();
         var daily = Data.TaskRecordList[1];
@@ -76,7 +76,7 @@ public sealed class MMOUserDataTests : RewardFixture
     }
 
     [Fact]
-    public void Setters_write_through_and_report_balance_and_level_once_entered()
+    public void SettersWriteThroughAndReportBalanceAndLevelOnceEntered()
     {
         InitLikeFacade();
         Data.Username = "Mia";
@@ -99,7 +99,7 @@ public sealed class MMOUserDataTests : RewardFixture
     }
 
     [Fact]
-    public void A_damaged_record_is_kept_aside_and_the_module_starts_afresh()
+    public void ADamagedRecordIsKeptAsideAndTheModuleStartsAfresh()
     {
         InitLikeFacade();
         Data.Username = "Mia";

@@ -103,71 +103,71 @@ public sealed class RecordingJavaSdk : IDisposable
 
     public sealed class Entry
     {
-        private readonly RecordingJavaSdk s;
+        private readonly RecordingJavaSdk _sdk;
 
-        public Entry(RecordingJavaSdk sdk) => s = sdk;
+        public Entry(RecordingJavaSdk sdk) => _sdk = sdk;
 
-        public void setBrindleSDKVersion(string name, string version) => s.Rec(new object?[] { name, version });
-        public string? getChannel() { s.Rec(Array.Empty<object?>()); return s.Channel; }
-        public void showBannerAd(int align) => s.Rec(new object?[] { align });
-        public void hideBannerAd() => s.Rec(Array.Empty<object?>());
-        public void hideNative() => s.Rec(Array.Empty<object?>());
-        public bool isNativeReady() { s.Rec(Array.Empty<object?>()); return true; }
-        public void showNative(string pos, float x, float y, float w, float h, string pos2) => s.Rec(new object?[] { pos, x, y, w, h, pos2 });
-        public void showInterstitialAd() => s.Rec(Array.Empty<object?>());
-        public void showInterstitialAd(string pos, int kind) => s.Rec(new object?[] { pos, kind });
-        public void showRewardAd(string pos, int count) => s.Rec(new object?[] { pos, count });
-        public void showVideoAd(string pos, int count) => s.Rec(new object?[] { pos, count });
-        public bool isBannerAdReady() { s.Rec(Array.Empty<object?>()); return false; }
-        public bool isInterstitialAdReady() { s.Rec(Array.Empty<object?>()); return false; }
-        public bool isRewardAdReady() { s.Rec(Array.Empty<object?>()); return s.RewardReady; }
-        public bool isVideoAdReady() { s.Rec(Array.Empty<object?>()); return false; }
-        public void setBannerAdCallback(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void setInterstitalAdCallback(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void setRewardAdCallback(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void setVideoAdCallback(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void setPlwCallback(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void getUserSource(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void init(JavaProxy p) { s.Proxies.Add(p); s.Rec(new object?[] { p }); }
-        public void loadInterstitialAD() => s.Rec(Array.Empty<object?>());
-        public void loadRewardAD() => s.Rec(Array.Empty<object?>());
-        public void loadVideoAD() => s.Rec(Array.Empty<object?>());
-        public void onEvent(string name) => s.Rec(new object?[] { name });
-        public void onEvent(string name, string k, string v) => s.Rec(new object?[] { name, k, v });
-        public void onEvent(string name, string k1, string v1, string k2, string v2) => s.Rec(new object?[] { name, k1, v1, k2, v2 });
-        public void onEvent(string name, RecordedMap map) => s.Rec(new object?[] { name, map.ToString() });
-        public void levelStart(string id) => s.Rec(new object?[] { id });
-        public void levelEnd(string id, int result) => s.Rec(new object?[] { id, result });
-        public void LogTrackingEvent(int type) => s.Rec(new object?[] { type });
+        public void setBrindleSDKVersion(string name, string version) => _sdk.Rec(new object?[] { name, version });
+        public string? getChannel() { _sdk.Rec(Array.Empty<object?>()); return _sdk.Channel; }
+        public void showBannerAd(int align) => _sdk.Rec(new object?[] { align });
+        public void hideBannerAd() => _sdk.Rec(Array.Empty<object?>());
+        public void hideNative() => _sdk.Rec(Array.Empty<object?>());
+        public bool isNativeReady() { _sdk.Rec(Array.Empty<object?>()); return true; }
+        public void showNative(string pos, float x, float y, float w, float h, string pos2) => _sdk.Rec(new object?[] { pos, x, y, w, h, pos2 });
+        public void showInterstitialAd() => _sdk.Rec(Array.Empty<object?>());
+        public void showInterstitialAd(string pos, int kind) => _sdk.Rec(new object?[] { pos, kind });
+        public void showRewardAd(string pos, int count) => _sdk.Rec(new object?[] { pos, count });
+        public void showVideoAd(string pos, int count) => _sdk.Rec(new object?[] { pos, count });
+        public bool isBannerAdReady() { _sdk.Rec(Array.Empty<object?>()); return false; }
+        public bool isInterstitialAdReady() { _sdk.Rec(Array.Empty<object?>()); return false; }
+        public bool isRewardAdReady() { _sdk.Rec(Array.Empty<object?>()); return _sdk.RewardReady; }
+        public bool isVideoAdReady() { _sdk.Rec(Array.Empty<object?>()); return false; }
+        public void setBannerAdCallback(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void setInterstitalAdCallback(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void setRewardAdCallback(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void setVideoAdCallback(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void setPlwCallback(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void getUserSource(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void init(JavaProxy p) { _sdk.Proxies.Add(p); _sdk.Rec(new object?[] { p }); }
+        public void loadInterstitialAD() => _sdk.Rec(Array.Empty<object?>());
+        public void loadRewardAD() => _sdk.Rec(Array.Empty<object?>());
+        public void loadVideoAD() => _sdk.Rec(Array.Empty<object?>());
+        public void onEvent(string name) => _sdk.Rec(new object?[] { name });
+        public void onEvent(string name, string k, string v) => _sdk.Rec(new object?[] { name, k, v });
+        public void onEvent(string name, string k1, string v1, string k2, string v2) => _sdk.Rec(new object?[] { name, k1, v1, k2, v2 });
+        public void onEvent(string name, RecordedMap map) => _sdk.Rec(new object?[] { name, map.ToString() });
+        public void levelStart(string id) => _sdk.Rec(new object?[] { id });
+        public void levelEnd(string id, int result) => _sdk.Rec(new object?[] { id, result });
+        public void LogTrackingEvent(int type) => _sdk.Rec(new object?[] { type });
 
         public int getConfigInt(string key, int def)
         {
-            s.Rec(new object?[] { key, def });
-            return s.Online.TryGetValue(key, out var v) && v is int i ? i : def;
+            _sdk.Rec(new object?[] { key, def });
+            return _sdk.Online.TryGetValue(key, out var v) && v is int i ? i : def;
         }
 
         public string getConfigString(string key, string def)
         {
-            s.Rec(new object?[] { key, def });
-            return s.Online.TryGetValue(key, out var v) ? v.ToString()! : def;
+            _sdk.Rec(new object?[] { key, def });
+            return _sdk.Online.TryGetValue(key, out var v) ? v.ToString()! : def;
         }
 
         public bool getConfigBool(string key, bool def)
         {
-            s.Rec(new object?[] { key, def });
-            return s.Online.TryGetValue(key, out var v) && v is bool b ? b : def;
+            _sdk.Rec(new object?[] { key, def });
+            return _sdk.Online.TryGetValue(key, out var v) && v is bool b ? b : def;
         }
 
-        public void review() => s.Rec(Array.Empty<object?>());
-        public void openPrivacy() => s.Rec(Array.Empty<object?>());
-        public void openAgreement() => s.Rec(Array.Empty<object?>());
-        public void openPrivacyDialog() => s.Rec(Array.Empty<object?>());
-        public void moreGames() => s.Rec(Array.Empty<object?>());
-        public void shake(long ms) => s.Rec(new object?[] { ms });
-        public void cancelShake() => s.Rec(Array.Empty<object?>());
-        public void openUrlBrowser(string url) => s.Rec(new object?[] { url });
-        public void openWebUrl(string url) => s.Rec(new object?[] { url });
-        public void pushMsg() => s.Rec(Array.Empty<object?>());
-        public void setLogEnable(bool on) => s.Rec(new object?[] { on });
+        public void review() => _sdk.Rec(Array.Empty<object?>());
+        public void openPrivacy() => _sdk.Rec(Array.Empty<object?>());
+        public void openAgreement() => _sdk.Rec(Array.Empty<object?>());
+        public void openPrivacyDialog() => _sdk.Rec(Array.Empty<object?>());
+        public void moreGames() => _sdk.Rec(Array.Empty<object?>());
+        public void shake(long ms) => _sdk.Rec(new object?[] { ms });
+        public void cancelShake() => _sdk.Rec(Array.Empty<object?>());
+        public void openUrlBrowser(string url) => _sdk.Rec(new object?[] { url });
+        public void openWebUrl(string url) => _sdk.Rec(new object?[] { url });
+        public void pushMsg() => _sdk.Rec(Array.Empty<object?>());
+        public void setLogEnable(bool on) => _sdk.Rec(new object?[] { on });
     }
 }

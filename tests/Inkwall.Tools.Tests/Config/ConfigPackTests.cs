@@ -31,7 +31,7 @@ public sealed class ConfigPackTests
     }
 
     [Fact]
-    public void The_committed_file_is_a_fresh_pack_of_the_sources()
+    public void TheCommittedFileIsAFreshPackOfTheSources()
     {
         var tables = PackSources(out var errors);
         Assert.Empty(errors);
@@ -42,7 +42,7 @@ public sealed class ConfigPackTests
     }
 
     [Fact]
-    public void A_pack_starts_with_the_magic_and_reads_back_row_for_row()
+    public void APackStartsWithTheMagicAndReadsBackRowForRow()
     {
         var tables = PackSources(out _);
         var bytes = tables.Pack();
@@ -77,7 +77,7 @@ public sealed class ConfigPackTests
     }
 
     [Fact]
-    public void A_dump_of_the_committed_file_gives_back_the_sources_without_their_comments()
+    public void ADumpOfTheCommittedFileGivesBackTheSourcesWithoutTheirComments()
     {
         var expected = new StringBuilder();
         foreach (var name in new[] { ConfigTables.GameDataFile, ConfigTables.LanguageFile, ConfigTables.LevelFile })
@@ -94,7 +94,7 @@ public sealed class ConfigPackTests
     }
 
     [Fact]
-    public void A_dump_shows_trailing_bytes_and_refuses_a_cut_file()
+    public void ADumpShowsTrailingBytesAndRefusesACutFile()
     {
         var file = ConfigManager.Serialize("IWC1"u8, [new GameDataCfg { ID = "A", Value = "x\ty" }], [], []);
         Assert.Equal("# GameData.tsv\nID\tValue\nA\tx⇥y\n# Language.tsv\nID\tCN\tEN\tJPN\tROK\n# Level.tsv\nID\tLvName\tLvTipImg\tLvText\tCountdown\n# 2 bytes after the level table\n",
@@ -108,7 +108,7 @@ public sealed class ConfigPackTests
     private const string GoodLevels = "ID\tLvName\tLvTipImg\tLvText\tCountdown\n100001\tLevel_001\t\tLvText_1\t5\n";
 
     [Fact]
-    public void Comments_blank_lines_a_byte_order_mark_and_crlf_are_accepted()
+    public void CommentsBlankLinesAByteOrderMarkAndCrlfAreAccepted()
     {
         var errors = new List<string>();
         var t = ConfigTables.Parse("\uFEFF" + GoodData.Replace("\n", "\r\n"), GoodTexts, GoodLevels, errors);
@@ -138,7 +138,7 @@ public sealed class ConfigPackTests
 
     [Theory]
     [MemberData(nameof(BadSources))]
-    public void A_bad_source_is_reported_with_file_and_line(string gameData, string texts, string levels, string expected)
+    public void ABadSourceIsReportedWithFileAndLine(string gameData, string texts, string levels, string expected)
     {
         var errors = new List<string>();
         ConfigTables.Parse(gameData, texts, levels, errors);
@@ -146,7 +146,7 @@ public sealed class ConfigPackTests
     }
 
     [Fact]
-    public void The_command_writes_checks_and_refuses_bad_sources_without_touching_the_output()
+    public void TheCommandWritesChecksAndRefusesBadSourcesWithoutTouchingTheOutput()
     {
         var dir = Directory.CreateTempSubdirectory("inkwall-pack-");
         try

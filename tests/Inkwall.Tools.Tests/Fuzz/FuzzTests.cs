@@ -45,7 +45,7 @@ public sealed class FuzzTests
     [InlineData("sdk-json")]
     [InlineData("hints")]
     [InlineData("templates")]
-    public void A_few_hundred_damaged_inputs_each_load_or_fail_cleanly(string reader)
+    public void AFewHundredDamagedInputsEachLoadOrFailCleanly(string reader)
     {
         // The time limit is generous here: this machine is shared; "tools/run fuzz" keeps the 2 s one.
         var (code, output) = Fuzz(reader, "--count", "300", "--seed", "19", "--time-limit-ms", "30000");
@@ -58,7 +58,7 @@ public sealed class FuzzTests
     [Theory]
     [InlineData("stack-overflow-check", "the process died")]
     [InlineData("hang-check", "no answer for")]
-    public void An_input_that_kills_or_hangs_the_process_is_a_finding_and_the_run_goes_on(string check, string finding)
+    public void AnInputThatKillsOrHangsTheProcessIsAFindingAndTheRunGoesOn(string check, string finding)
     {
         var (code, output) = Fuzz(check, "--count", "12", "--seed", "1", "--patience-ms", "3000");
 
@@ -71,7 +71,7 @@ public sealed class FuzzTests
     }
 
     [Fact]
-    public void The_same_seed_and_number_give_the_same_input()
+    public void TheSameSeedAndNumberGiveTheSameInput()
     {
         foreach (var t in FuzzTargets.All)
         {

@@ -9,7 +9,7 @@ public sealed class LevelsSheetTests
     [InlineData("--help")]
     [InlineData("-o", "sheet.png")]
     [InlineData("a.png", "b.png")]
-    public void A_flag_or_a_second_argument_gets_the_usage_and_writes_nothing(params string[] args)
+    public void AFlagOrASecondArgumentGetsTheUsageAndWritesNothing(params string[] args)
     {
         var before = Directory.GetFiles(Directory.GetCurrentDirectory()).Length;
         Assert.Equal(2, new LevelsSheetCommand().Run(args));

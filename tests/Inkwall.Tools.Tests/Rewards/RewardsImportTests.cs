@@ -19,7 +19,7 @@ public sealed class RewardsImportTests
     }
 
     [Fact]
-    public void The_first_sheet_s_rows_after_the_header_become_task_rows()
+    public void TheFirstSheetSRowsAfterTheHeaderBecomeTaskRows()
     {
         using var log = Log.Capture();
         var table = new MMOTableTask();
@@ -40,7 +40,7 @@ public sealed class RewardsImportTests
     }
 
     [Fact]
-    public void A_header_only_sheet_gives_an_empty_table_and_levels_read_by_two_columns()
+    public void AHeaderOnlySheetGivesAnEmptyTableAndLevelsReadByTwoColumns()
     {
         var tasks = new MMOTableTask();
         tasks.mDataList.Add(new MMODataTask());
@@ -53,7 +53,7 @@ public sealed class RewardsImportTests
     }
 
     [Fact]
-    public void The_import_command_writes_a_source_the_pack_reads_back_row_for_row()
+    public void TheImportCommandWritesASourceThePackReadsBackRowForRow()
     {
         var dir = Directory.CreateTempSubdirectory("inkwall-import-").FullName;
         try

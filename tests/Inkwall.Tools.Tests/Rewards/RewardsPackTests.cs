@@ -17,7 +17,7 @@ public sealed class RewardsPackTests
     }
 
     [Fact]
-    public void The_committed_assets_are_a_fresh_pack_of_the_sources()
+    public void TheCommittedAssetsAreAFreshPackOfTheSources()
     {
         var errors = new List<string>();
         var built = RewardsPackCommand.Build(Path.Combine(Root(), RewardTables.SourceFolder), errors);
@@ -30,7 +30,7 @@ public sealed class RewardsPackTests
     }
 
     [Fact]
-    public void The_tables_hold_both_chains_every_type_and_a_row_for_every_reachable_count()
+    public void TheTablesHoldBothChainsEveryTypeAndARowForEveryReachableCount()
     {
         var errors = new List<string>();
         var root = Path.Combine(Root(), RewardTables.SourceFolder);
@@ -60,7 +60,7 @@ public sealed class RewardsPackTests
     [InlineData("TaskID\tGroupID\tTaskType\tTaskName\tTaskDesc\tRewardNum\tTargetNum\tNextTaskID\n101\t1\tGetGems\ta\tb\t1\t1\t0\n201\t1\tDailyAds\ta\tb\t1\t1\t0\n", "TaskType \"GetGems\"")]
     [InlineData("TaskID\tGroupID\tTaskType\tTaskName\tTaskDesc\tRewardNum\tTargetNum\tNextTaskID\n101\t1\tRiseRank\ta\tClimb {x}\t1\t1\t0\n201\t1\tDailyAds\ta\tb\t1\t1\t0\n", "not a format text")]
     [InlineData("TaskID\tGroupID\tTaskType\tTaskName\tTaskDesc\tRewardNum\tTargetNum\tNextTaskID\n101\t1\tGetDiamond\ta\tb\t1\t1\t0\n", "starting task 201")]
-    public void A_faulty_task_source_is_refused_with_its_reason(string source, string reason)
+    public void AFaultyTaskSourceIsRefusedWithItsReason(string source, string reason)
     {
         var errors = new List<string>();
         RewardTables.ReadTasks("tasks.tsv", source, errors);
@@ -72,7 +72,7 @@ public sealed class RewardsPackTests
     [InlineData("Level\tDiamond\n5-2\t5\n", "not a count or a range")]
     [InlineData("Level\tDiamond\nten\t5\n", "not a count or a range")]
     [InlineData("Level\tDiamond\n1\tlots\n", "Diamond \"lots\"")]
-    public void A_faulty_level_source_is_refused_with_its_reason(string source, string reason)
+    public void AFaultyLevelSourceIsRefusedWithItsReason(string source, string reason)
     {
         var errors = new List<string>();
         RewardTables.ReadLevels("levels.tsv", source, errors);

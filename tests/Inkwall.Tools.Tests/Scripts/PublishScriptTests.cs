@@ -76,7 +76,7 @@ public sealed class PublishScriptTests : IDisposable
     [InlineData("the shared build settings", true)]
     [InlineData("the published game, by another build", true)]
     [InlineData("the published game, removed", true)]
-    public void Publishes_again_only_when_what_the_game_is_built_from_changed(string change, bool publishes)
+    public void PublishesAgainOnlyWhenWhatTheGameIsBuiltFromChanged(string change, bool publishes)
     {
         Assert.Equal(0, Publish().Exit);
         Assert.Equal(1, Calls);
@@ -119,7 +119,7 @@ public sealed class PublishScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_publish_shows_the_errors_and_is_tried_again_next_time()
+    public void AFailedPublishShowsTheErrorsAndIsTriedAgainNextTime()
     {
         Write("fail", "");
         var (exit, error) = Publish();

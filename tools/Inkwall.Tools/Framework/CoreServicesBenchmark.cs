@@ -16,7 +16,7 @@ public sealed class CoreServicesBenchmark : IToolCommand
 
     public string Summary => "event-bus send cost against a bare delegate loop; timer pool growth and bytes per delay";
 
-    private static int s_sink;
+    private static int s_Sink;
 
     public int Run(string[] args)
     {
@@ -29,7 +29,7 @@ public sealed class CoreServicesBenchmark : IToolCommand
         for (var i = 0; i < 12; i++)
         {
             var k = i;
-            Action<object?> h = _ => s_sink += k;
+            Action<object?> h = _ => s_Sink += k;
             handlers.Add(h);
             EventUtil.AddListener(GameEventID.EndDraw, h);
         }
