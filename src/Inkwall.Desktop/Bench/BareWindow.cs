@@ -19,9 +19,15 @@ public static class BareWindow
         var i = Array.IndexOf(args, "--frames");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0)
             frames = n;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
             Console.Error.WriteLine("Inkwall: no display (DISPLAY is not set); run it with: xvfb-run -a");
+            return 1;
+        }
+        if (Hosting.XWindowWatch.CanOpen(display, out _) != true)
+        {
+            Console.Error.WriteLine($"Inkwall: cannot open the display '{display}' (from DISPLAY); run it with: xvfb-run -a");
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -12,6 +12,12 @@ public sealed class DemoWindowTests
     private static readonly (byte, byte, byte) Background = Bytes(DemoScene.Background);
     private static readonly (byte, byte, byte) Black = (0, 0, 0);
 
+    // The middle of the shape row's rounded box: 85 % opaque yellow over the background, a flat translucent
+    // colour at every scale.
+    private static readonly Vector2 TranslucentProbe = new(270, 260);
+    private static readonly (byte, byte, byte) TranslucentBox =
+        ((byte)((0.85 * 0.95 + 0.15 * 0.96) * 255), (byte)((0.85 * 0.8 + 0.15 * 0.93) * 255), (byte)((0.85 * 0.3 + 0.15 * 0.87) * 255));
+
     private static (byte, byte, byte) Bytes(Engine.Rendering.Color c)
     {
         var (r, g, b, _) = c.ToBytes();
@@ -145,19 +151,14 @@ public sealed class DemoWindowTests
     [InlineData(270, 480)]
     public void TranslucentArtLooksTheSameLetterboxedAsAtCanvasSize(int width, int height)
     {
-        // The rounded box of the shape row is 85 % opaque yellow over the background: its middle is a flat
-        // translucent colour at every scale.
-        var probe = new Vector2(270, 260);
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Frames(1);
-        var (ax, ay) = Px(w, probe);
+        var (ax, ay) = Px(w, TranslucentProbe);
         var direct = w.Screenshot("translucent-canvas-size")[ax, ay];
-        var blended = (0.85 * 0.95 + 0.15 * 0.96, 0.85 * 0.8 + 0.15 * 0.93, 0.85 * 0.3 + 0.15 * 0.87);
-        Assert.True(Screenshot.Near(direct, ((byte)(blended.Item1 * 255), (byte)(blended.Item2 * 255), (byte)(blended.Item3 * 255)), 6),
-            $"the translucent box over the background expected at canvas size, got {direct}");
+        Assert.True(Screenshot.Near(direct, TranslucentBox, 6), $"the translucent box over the background expected at canvas size, got {direct}");
 
         w.Resize(width, height);
-        var (bx, by) = Px(w, probe);
+        var (bx, by) = Px(w, TranslucentProbe);
         var boxed = w.Screenshot($"translucent-{width}x{height}")[bx, by];
         Assert.True(Screenshot.Near(boxed, direct, 6), $"letterboxed at {width}x{height} the translucent box is {boxed}, at canvas size {direct}");
     }
@@ -203,6 +204,8 @@ public sealed class DemoWindowTests
         Assert.True(shot.IsNear(full.X + (int)ox / 2, full.Y + 512, Black, 4), "left bar expected in fullscreen");
         var (cx, cy) = Px(w, new Vector2(70, 260));
         Assert.True(shot.IsNear(cx, cy, (140, 128, 115), 12), $"circle expected at ({cx}, {cy}) in fullscreen, got {shot[cx, cy]}");
+        var (tx, ty) = Px(w, TranslucentProbe);
+        Assert.True(shot.IsNear(tx, ty, TranslucentBox, 6), $"the translucent box expected as at canvas size in fullscreen, got {shot[tx, ty]}");
 
         w.KeyPress("F11");
         w.WaitForFrame(f => (f.Width, f.Height) == (540, 960), "the window back at its own size");
