@@ -107,10 +107,12 @@ public sealed class LineRenderer : Renderer
         if (n < 2)
             return;
         var pts = Loop ? n + 1 : n;
+        // Buffers grow by doubling: a stroke gains a point a frame, and a new array each frame (hundreds of
+        // kilobytes at a few thousand points) would make every frame cost more and bring the collector round.
         if (_screen.Length < pts)
         {
-            _screen = new Vector2[pts];
-            _along = new float[pts];
+            _screen = new Vector2[Math.Max(pts, _screen.Length * 2)];
+            _along = new float[_screen.Length];
         }
         var m = Transform.LocalToWorldMatrix;
         var scale = UseWorldSpace ? 1f : MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
@@ -128,8 +130,8 @@ public sealed class LineRenderer : Renderer
         var needed = segs * 6;
         if (_verts.Length < needed)
         {
-            _verts = new Vector2[needed];
-            _colors = new Color[needed];
+            _verts = new Vector2[Math.Max(needed, _verts.Length * 2)];
+            _colors = new Color[_verts.Length];
         }
         var ppu = context.PixelsPerUnit * WidthMultiplier * scale;
         var tint = Color;

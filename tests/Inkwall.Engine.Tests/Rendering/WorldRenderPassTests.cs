@@ -267,6 +267,116 @@ public sealed class WorldRenderPassTests : IDisposable
     }
 
     [Fact]
+    public void ALineGrowingAPointAFrameDoesNotAllocateItsGeometryAnewEachFrame()
+    {
+        var backend = new DiscardingBackend();
+        RenderSystem.Of(_host.World).Backend = backend;
+        MakeCamera();
+        var line = new GameObject("Growing").AddComponent<LineRenderer>();
+        void Grow(int to)
+        {
+            while (line.PositionCount < to)
+            {
+                var i = line.PositionCount;
+                line.PositionCount = i + 1;
+                line.SetPosition(i, new Vector3(-2 + i * 0.002f, MathF.Sin(i * 0.05f), 0));
+                _host.RunFrame();
+            }
+        }
+        Grow(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Grow(1500);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1499 * 6, backend.LastVertexCount);
+        // Doubling buffers: a few reallocations in all. A new set per frame would be about 150 MB here.
+        Assert.InRange(bytes, 0, 2_000_000);
+    }
+
+    /// <summary>Draws nothing, keeps nothing: so that only what the renderers themselves allocate is counted.</summary>
+    private sealed class DiscardingBackend : IRenderBackend
+    {
+        public int LastVertexCount;
+
+        public int ScreenWidth => 540;
+
+        public int ScreenHeight => 960;
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void FillCircle(Vector2 center, float radius, Color color)
+        {
+        }
+
+        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
+        {
+        }
+
+        public void FillBox(Vector2 center, Vector2 size, float rotation, Color color)
+        {
+        }
+
+        public void StrokeBox(Vector2 center, Vector2 size, float rotation, float thickness, Color color)
+        {
+        }
+
+        public void FillRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, Color color)
+        {
+        }
+
+        public void StrokeRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, float thickness, Color color)
+        {
+        }
+
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+        {
+        }
+
+        public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Color color)
+        {
+        }
+
+        public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors) => LastVertexCount = vertices.Length;
+
+        public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => throw new NotSupportedException();
+
+        public void DrawTexture(ITexture texture, Vector2 center, Vector2 size, float rotation, Color tint, Vector4 uv)
+        {
+        }
+
+        public void DrawText(string text, Vector2 topLeft, float size, Color color)
+        {
+        }
+
+        public IShader? CreateShader(string? vertexSource, string fragmentSource) => null;
+
+        public void BeginShader(IShader shader)
+        {
+        }
+
+        public void EndShader()
+        {
+        }
+
+        public void SetStencil(StencilState state)
+        {
+        }
+
+        public void ClearStencil()
+        {
+        }
+
+        public void BeginScissor(int x, int y, int width, int height)
+        {
+        }
+
+        public void EndScissor()
+        {
+        }
+    }
+
+    [Fact]
     public void RepeatedLinePointsDoNotMakeNanVertices()
     {
         MakeCamera();
