@@ -11,8 +11,8 @@ namespace Inkwall.Desktop.Bench;
 
 /// <summary>
 /// The line benchmarks' scenes, drawn through the real drawer with scripted pointer input, one point per frame.
-/// `--bench-line grow`: a 2,000-point stroke on an empty stage; prints the frames that added points 100 and
-/// 2,000. `--bench-line N`: a full-length line (the drawer's MaxLength) drawn over level N and released; prints
+/// `--bench-line grow`: a 2,000-point stroke in straight rows on an empty stage; prints the frames that added
+/// points 100 and 2,000. `--bench-line wave`: the same with the rows waving, so no run of points is straight. `--bench-line N`: a full-length line (the drawer's MaxLength) drawn over level N and released; prints
 /// the worst frames while drawing and in the three seconds after the release. Run with --unthrottled.
 /// </summary>
 public sealed class LineBenchEntry : ISceneEntry
@@ -22,29 +22,30 @@ public sealed class LineBenchEntry : ISceneEntry
 
     public string Flag => "--bench-line";
 
-    public string? ValueName => "grow|N";
+    public string? ValueName => "grow|wave|N";
 
     public string Summary => "the line benchmarks' scenes (prints the frame times of drawing a line)";
 
     public void Check(LaunchOptions options)
     {
         var v = options.EntryValue;
-        if (v != "grow" && !(int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0))
-            throw new ArgumentException($"--bench-line wants 'grow' or a level number, not '{v}'");
+        if (v != "grow" && v != "wave" && !(int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0))
+            throw new ArgumentException($"--bench-line wants 'grow', 'wave' or a level number, not '{v}'");
     }
 
     public void Start(World world, LaunchOptions options)
     {
         var input = new ScriptedInput();
         world.Input.Source = input;
-        if (options.EntryValue == "grow")
+        if (options.EntryValue is "grow" or "wave")
         {
             var stage = new LevelStage();
             stage.Drawer.Init();
             // A stroke longer than any level allows: growing is what is measured, not acceptance.
             stage.Drawer.MaxLength = 1e6f;
-            var path = StrokePaths.Rows(GrowPoints * stage.Drawer.linePointsMinDistance, stage.Drawer.linePointsMinDistance, -2.4f, 2.4f, 4.5f, 0.2f);
-            new GameObject("LineBench").AddComponent<Driver>().Setup(stage, input, path, release: false);
+            var wobble = options.EntryValue == "wave" ? 0.04f : 0f;
+            var path = StrokePaths.Rows(GrowPoints * stage.Drawer.linePointsMinDistance, stage.Drawer.linePointsMinDistance, -2.4f, 2.4f, 4.5f, 0.2f, wobble);
+            new GameObject("LineBench").AddComponent<Driver>().Setup(stage, input, path, release: false, wave: wobble > 0);
         }
         else
         {
@@ -72,13 +73,15 @@ public sealed class LineBenchEntry : ISceneEntry
         private ScriptedInput _input = null!;
         private List<Vector2> _path = null!;
         private bool _release;
+        private bool _wave;
         private int _frame;
         private int _next;
         private double _last = -1;
         private bool _done;
 
-        public void Setup(LevelStage stage, ScriptedInput input, List<Vector2> path, bool release)
+        public void Setup(LevelStage stage, ScriptedInput input, List<Vector2> path, bool release, bool wave = false)
         {
+            _wave = wave;
             _stage = stage;
             _input = input;
             _path = path;
@@ -130,7 +133,7 @@ public sealed class LineBenchEntry : ISceneEntry
             if (!_release)
             {
                 Console.Out.WriteLine(string.Create(inv,
-                    $"{Prefix} grow points={points} frame100={Around(_drawing, 100):F3} frame2000={Around(_drawing, GrowPoints - 25):F3} worst={_drawing.Max():F3}"));
+                    $"{Prefix} {(_wave ? "wave" : "grow")} points={points} frame100={Around(_drawing, 100):F3} frame2000={Around(_drawing, GrowPoints - 25):F3} worst={_drawing.Max():F3}"));
             }
             else
             {

@@ -126,6 +126,9 @@ public sealed class LineRenderer : Renderer
                 total += Vector2.Distance(_screen[i - 1], _screen[i]);
             _along[i] = total;
         }
+        var taper = EndTaper * context.PixelsPerUnit * scale;
+        if (!Loop && pts > 2 && ColourIsLinearAlong())
+            pts = DropStraightRunInteriors(pts, total, taper);
         var segs = pts - 1;
         var needed = segs * 6;
         if (_verts.Length < needed)
@@ -137,7 +140,6 @@ public sealed class LineRenderer : Renderer
         var tint = Color;
         var grad = ColorGradient;
         var inv = total > 0 ? 1f / total : 0f;
-        var taper = EndTaper * context.PixelsPerUnit * scale;
 
         // Offsets of the left edge at each point (mitred), computed once per point.
         Vector2 prevDir = default;
@@ -216,4 +218,82 @@ public sealed class LineRenderer : Renderer
         }
         context.Backend.FillTriangles(_verts.AsSpan(0, v), _colors.AsSpan(0, v));
     }
+
+    /// <summary>Colour and width change linearly with the distance along the line (two gradient keys at the ends).</summary>
+    private bool ColourIsLinearAlong()
+    {
+        var keys = ColorGradient.Keys;
+        return keys.Count == 1 || (keys.Count == 2 && keys[0].Time <= 0 && keys[1].Time >= 1);
+    }
+
+    /// <summary>
+    /// Leaves out the points in the middle of straight runs (screen space, within a twentieth of a pixel). A strip
+    /// through a run's ends covers the same pixels in the same colours, since width and colour change linearly
+    /// along the length, and drawing costs per triangle: a stroke comes in straight runs, each frame's pointer
+    /// move resampled along a straight segment. Points in the end tapers are kept (the taper bends the width).
+    /// Compacts <see cref="_screen"/> and <see cref="_along"/> in place; returns the number of points kept.
+    /// </summary>
+    private int DropStraightRunInteriors(int pts, float total, float taper)
+    {
+        const float Tolerance = 0.05f;
+        bool OutsideTaper(float along) => taper <= 0 || (along > taper && total - along > taper);
+        var kept = 1;
+        // The run from the last kept point: the directions from it (relative to its first point) that pass within
+        // the tolerance of every point left out so far.
+        var open = false;
+        float baseAngle = 0, lo = 0, hi = 0, lastDist = 0;
+        for (var i = 1; i < pts - 1; i++)
+        {
+            var a = _screen[kept - 1];
+            var p = _screen[i];
+            var b = _screen[i + 1];
+            var drop = false;
+            var dp = Vector2.Distance(a, p);
+            var db = Vector2.Distance(a, b);
+            if (dp > 1e-3f && OutsideTaper(_along[kept - 1]) && OutsideTaper(_along[i]) && OutsideTaper(_along[i + 1]))
+            {
+                if (!open)
+                {
+                    baseAngle = MathF.Atan2(p.Y - a.Y, p.X - a.X);
+                    lo = float.NegativeInfinity;
+                    hi = float.PositiveInfinity;
+                    lastDist = 0;
+                    open = true;
+                }
+                var phiP = Relative(MathF.Atan2(p.Y - a.Y, p.X - a.X), baseAngle);
+                var wedge = MathF.Asin(MathF.Min(1f, Tolerance / dp));
+                var newLo = MathF.Max(lo, phiP - wedge);
+                var newHi = MathF.Min(hi, phiP + wedge);
+                var phiB = Relative(MathF.Atan2(b.Y - a.Y, b.X - a.X), baseAngle);
+                // Forward along one line: a stroke that doubles back on itself keeps its turn.
+                if (newLo <= newHi && phiB >= newLo && phiB <= newHi && dp > lastDist && db > dp)
+                {
+                    drop = true;
+                    lo = newLo;
+                    hi = newHi;
+                    lastDist = dp;
+                }
+            }
+            if (drop)
+                continue;
+            _screen[kept] = p;
+            _along[kept] = _along[i];
+            kept++;
+            open = false;
+        }
+        _screen[kept] = _screen[pts - 1];
+        _along[kept] = _along[pts - 1];
+        return kept + 1;
+    }
+
+    private static float Relative(float angle, float baseAngle)
+    {
+        var d = angle - baseAngle;
+        if (d > MathF.PI)
+            d -= 2 * MathF.PI;
+        else if (d < -MathF.PI)
+            d += 2 * MathF.PI;
+        return d;
+    }
+
 }

@@ -215,7 +215,8 @@ public sealed class WorldRenderPassTests : IDisposable
         _host.RunFrame();
 
         var tris = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
-        Assert.Equal(12, tris.Points.Length);
+        // Three points in a straight run: one strip from end to end draws them.
+        Assert.Equal(6, tris.Points.Length);
         // The object sits one unit up: every vertex is within the width of y = 380 (top-left origin).
         Assert.All(tris.Points, p => Assert.InRange(p.Y, 380 - 20.01f, 380 + 20.01f));
         Assert.Equal(270f, tris.Points.Min(p => p.X), 3);
@@ -232,6 +233,26 @@ public sealed class WorldRenderPassTests : IDisposable
         Assert.All(moved.Points, p => Assert.InRange(p.Y, 580 - 20.01f, 580 + 20.01f));
     }
 
+    /// <summary>How far the triangles reach up and down across the screen column <paramref name="x"/>: the drawn width there.</summary>
+    private static float ExtentAt(Vector2[] tris, float x)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            for (var e = 0; e < 3; e++)
+            {
+                var p = tris[t + e];
+                var q = tris[t + (e + 1) % 3];
+                if ((p.X - x) * (q.X - x) > 0 || p.X == q.X)
+                    continue;
+                var y = p.Y + (q.Y - p.Y) * (x - p.X) / (q.X - p.X);
+                lo = MathF.Min(lo, y);
+                hi = MathF.Max(hi, y);
+            }
+        }
+        return hi - lo;
+    }
+
     [Fact]
     public void AnEndTaperNarrowsOnlyTheEnds()
     {
@@ -244,12 +265,95 @@ public sealed class WorldRenderPassTests : IDisposable
         line.EndTaper = 0.5f;
         _host.RunFrame();
         var tris = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
-        float WidthAt(float x) => tris.Points.Where(p => MathF.Abs(p.X - x) < 0.5f).Max(p => p.Y) - tris.Points.Where(p => MathF.Abs(p.X - x) < 0.5f).Min(p => p.Y);
+        float WidthAt(float x) => ExtentAt(tris.Points, x);
         // 100 px per unit: the line runs from x = 170 to 370; ends at 55 % of 20 px, the middle at full width.
         Assert.Equal(11f, WidthAt(170), 2);
         Assert.Equal(20f, WidthAt(270), 2);
         Assert.Equal(20f, WidthAt(220), 2);
         Assert.Equal(11f, WidthAt(370), 2);
+    }
+
+    private DrawCall DrawLine(Vector3[] points, Gradient? gradient = null, float taper = 0)
+    {
+        var go = new GameObject("Line");
+        var line = go.AddComponent<LineRenderer>();
+        line.PositionCount = points.Length;
+        for (var i = 0; i < points.Length; i++)
+            line.SetPosition(i, points[i]);
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.3f;
+        line.EndTaper = taper;
+        line.ColorGradient = gradient ?? new Gradient(new Color(1, 0, 0), new Color(0, 0, 1));
+        _host.RunFrame();
+        EngineObject.DestroyImmediate(go);
+        return Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
+    }
+
+    private static Vector3[] Along(params (Vector3 From, Vector3 To, int Steps)[] legs)
+    {
+        var list = new List<Vector3> { legs[0].From };
+        foreach (var (from, to, steps) in legs)
+        {
+            for (var k = 1; k <= steps; k++)
+                list.Add(Vector3.Lerp(from, to, k / (float)steps));
+        }
+        return list.ToArray();
+    }
+
+    [Fact]
+    public void PointsInsideStraightRunsAddNoGeometryAndChangeNoPixel()
+    {
+        MakeCamera();
+        var a = new Vector3(-2, -1, 0);
+        var b = new Vector3(0.5f, 1.2f, 0);
+        var c = new Vector3(2, -0.4f, 0);
+        // A stroke as the drawer makes it: many points along each straight move, and the same corners alone.
+        var dense = DrawLine(Along((a, b, 17), (b, c, 9)));
+        var corners = DrawLine(new[] { a, b, c });
+
+        Assert.Equal(corners.Points.Length, dense.Points.Length);
+        for (var i = 0; i < corners.Points.Length; i++)
+        {
+            Assert.True(Vector2.Distance(corners.Points[i], dense.Points[i]) < 0.01f, $"vertex {i}: {dense.Points[i]} against {corners.Points[i]}");
+            Assert.Equal(corners.Colors[i].R, dense.Colors[i].R, 4);
+            Assert.Equal(corners.Colors[i].B, dense.Colors[i].B, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData("a curve")]
+    [InlineData("doubling back")]
+    [InlineData("a gradient with a middle key")]
+    [InlineData("a taper at each end")]
+    public void PointsThatShapeThePictureAreAllKept(string how)
+    {
+        MakeCamera();
+        var straight = Along((new Vector3(-2, 0, 0), new Vector3(2, 0, 0), 20));
+        var call = how switch
+        {
+            // An arc of radius 1 unit (100 px) with points 10 px apart: each bows 0.125 px off its neighbours' chord.
+            "a curve" => DrawLine(Enumerable.Range(0, 40).Select(i => new Vector3(MathF.Cos(i * 0.1f), MathF.Sin(i * 0.1f), 0)).ToArray()),
+            "doubling back" => DrawLine(Along((new Vector3(-2, 0, 0), new Vector3(2, 0, 0), 10), (new Vector3(2, 0, 0), new Vector3(-1, 0, 0), 10))),
+            "a gradient with a middle key" => DrawLine(straight, MiddleKey()),
+            _ => DrawLine(straight, taper: 0.5f),
+        };
+        var expected = how switch
+        {
+            "a curve" => 39 * 6,
+            "doubling back" => 2 * 6,
+            "a gradient with a middle key" => 20 * 6,
+            // 4 units at 100 px per unit, points 20 px apart, tapers of 50 px: the three points in each taper, the
+            // two bounding the middle (full width all along it), the two ends: seven strips.
+            _ => 7 * 6,
+        };
+        Assert.Equal(expected, call.Points.Length);
+    }
+
+    private static Gradient MiddleKey()
+    {
+        var g = new Gradient();
+        g.SetKeys(new[] { (0f, new Color(1, 0, 0)), (0.5f, new Color(0, 1, 0)), (1f, new Color(0, 0, 1)) });
+        return g;
     }
 
     [Fact]
@@ -262,7 +366,7 @@ public sealed class WorldRenderPassTests : IDisposable
             line.SetPosition(i, new Vector3(i * 0.002f - 2, MathF.Sin(i * 0.1f), 0));
         _host.RunFrame();
         var call = Assert.Single(_backend.OfKind(DrawKind.FillTriangles));
-        Assert.Equal(1999 * 6, call.Points.Length);
+        Assert.InRange(call.Points.Length, 6, 1999 * 6);
         Assert.All(call.Points, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y)));
     }
 
@@ -287,7 +391,7 @@ public sealed class WorldRenderPassTests : IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         Grow(1500);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(1499 * 6, backend.LastVertexCount);
+        Assert.InRange(backend.LastVertexCount, 100 * 6, 1499 * 6);
         // Doubling buffers: a few reallocations in all. A new set per frame would be about 150 MB here.
         Assert.InRange(bytes, 0, 2_000_000);
     }

@@ -8,8 +8,9 @@ namespace Inkwall.Tools.Bench;
 
 /// <summary>
 /// `bench line-window`: the published game in a window on a private Xvfb with software GL, drawing through the
-/// real drawer (`--bench-line`). A 2,000-point stroke on an empty stage: the frame adding point 2,000 against the
-/// frame adding point 100 (goal: at most 1.2 times). A full-length line drawn over the busiest level and
+/// real drawer (`--bench-line`). A 2,000-point stroke in straight rows on an empty stage: the frame adding point
+/// 2,000 against the frame adding point 100 (goal: at most 1.2 times); beside it the same stroke waving, so that no
+/// run of its points is straight (the renderer leaves out points inside straight runs, which a wave has none of). A full-length line drawn over the busiest level and
 /// released: the worst frame while drawing and in the three seconds after (goal: none over 16.7 ms).
 /// </summary>
 public sealed class LineWindowBench : IToolCommand
@@ -53,6 +54,9 @@ public sealed class LineWindowBench : IToolCommand
             var p100 = new List<double>();
             var p2000 = new List<double>();
             var ratios = new List<double>();
+            var w100 = new List<double>();
+            var w2000 = new List<double>();
+            var wratios = new List<double>();
             var drawing = new List<double>();
             var after = new List<double>();
             var release = new List<double>();
@@ -60,9 +64,13 @@ public sealed class LineWindowBench : IToolCommand
             for (var r = 0; r < runs; r++)
             {
                 var grow = Launch(exe, assets, xvfb.Display, data, "grow", 2100);
+                var wave = Launch(exe, assets, xvfb.Display, data, "wave", 2100);
                 var line = Launch(exe, assets, xvfb.Display, data, number.ToString(CultureInfo.InvariantCulture), 520);
-                if (grow == null || line == null)
+                if (grow == null || wave == null || line == null)
                     return 1;
+                w100.Add(wave["frame100"]);
+                w2000.Add(wave["frame2000"]);
+                wratios.Add(wave["frame2000"] / wave["frame100"]);
                 p100.Add(grow["frame100"]);
                 p2000.Add(grow["frame2000"]);
                 ratios.Add(grow["frame2000"] / grow["frame100"]);
@@ -79,6 +87,9 @@ public sealed class LineWindowBench : IToolCommand
             Console.WriteLine(string.Create(inv, $"  frame adding point 100    {MinMedMax(p100)} ms"));
             Console.WriteLine(string.Create(inv, $"  frame adding point 2000   {MinMedMax(p2000)} ms"));
             Console.WriteLine(string.Create(inv, $"  ratio 2000/100            {MinMedMax(ratios)}   goal <= {GrowGoalRatio}: {(ratio <= GrowGoalRatio ? "met" : "MISSED")}"));
+            var wratio = Median(wratios);
+            Console.WriteLine(string.Create(inv, $"  waving stroke: point 100 {MinMedMax(w100)} ms, point 2000 {MinMedMax(w2000)} ms"));
+            Console.WriteLine(string.Create(inv, $"  ratio 2000/100 (waving)   {MinMedMax(wratios)}   goal <= {GrowGoalRatio}: {(wratio <= GrowGoalRatio ? "met" : "MISSED")}"));
             Console.WriteLine(string.Create(inv, $"  {busiest}, a {points}-point line drawn and released:"));
             Console.WriteLine(string.Create(inv, $"    worst frame drawing     {MinMedMax(drawing)} ms"));
             Console.WriteLine(string.Create(inv, $"    release frame           {MinMedMax(release)} ms"));
