@@ -117,7 +117,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(90, 160);
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
+        // The host paces frames itself, so that the frame timing sees the work apart from the wait.
+        Raylib.SetTargetFPS(0);
         var glyphs = new GlyphCache(latin, cjk);
         var canvas = new CanvasTarget(CanvasWidth, CanvasHeight);
         if (!canvas.HasStencil)
@@ -131,27 +132,36 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         var reportFirst = Environment.GetEnvironmentVariable("INKWALL_REPORT_FIRST_FRAME") == "1";
         var reportEach = Environment.GetEnvironmentVariable(ReportFramesVariable) == "1";
-        var frameRate = 0;
+        var frameRate = _options.Unthrottled ? 0 : 60;
+        var timings = World.Timings;
+        timings.HostCompletes = true;
+        using var frameLog = OpenFrameLog(timings);
+        var nextSlot = Stopwatch.GetTimestamp();
         // A window destroyed from outside ends the run as its close button does.
         while (!Raylib.WindowShouldClose() && !XWindowWatch.WindowLost)
         {
+            var frameStart = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            _backend.DrawCalls = 0;
             var ww = Raylib.GetScreenWidth();
             var wh = Raylib.GetScreenHeight();
             _backend.DirectToWindow = ww == CanvasWidth && wh == CanvasHeight && !_options.DrawIntoCanvas;
             Raylib.BeginDrawing();
             World.Tick();
+            var presentStart = Stopwatch.GetTimestamp();
             if (!_backend.DirectToWindow)
             {
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _canvas.Present(ww, wh);
             }
             Raylib.EndDrawing();
+            // The frame's work ends when it is presented; the wait for the next slot is not part of it.
+            var presented = Stopwatch.GetTimestamp();
+            timings.Complete(Stopwatch.GetElapsedTime(frameStart, presented).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(presentStart, presented).TotalMilliseconds, _backend.DrawCalls, allocatedBefore);
             // The game's own request, unless the run is unthrottled for a benchmark.
-            if (World.TargetFrameRate > 0 && World.TargetFrameRate != frameRate && !_options.Unthrottled)
-            {
+            if (World.TargetFrameRate > 0 && !_options.Unthrottled)
                 frameRate = World.TargetFrameRate;
-                Raylib.SetTargetFPS(frameRate);
-            }
             if (World.Input.GetKeyDown(Key.F11))
                 Raylib.ToggleBorderlessWindowed();
             frames++;
@@ -164,8 +174,45 @@ public sealed class DesktopHost : IDisposable
                 Console.Out.WriteLine(FrameReport.Format(frames, ww, wh, _input.Changes, Engine.Timing.Time.UnscaledTime));
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames)
                 break;
+            nextSlot = WaitForSlot(nextSlot, frameRate);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="slot"/> plus one frame at <paramref name="frameRate"/> (0: no wait) and returns
+    /// the slot after; a frame that ran late starts the count afresh instead of hurrying the next ones.
+    /// </summary>
+    private static long WaitForSlot(long slot, int frameRate)
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (frameRate <= 0)
+            return now;
+        var next = slot + Stopwatch.Frequency / frameRate;
+        if (next <= now)
+            return now;
+        // Sleep most of it, then yield the last millisecond or two: sleeps overshoot on a busy machine.
+        var sleepMs = (int)((next - now) * 1000 / Stopwatch.Frequency) - 2;
+        if (sleepMs > 0)
+            Thread.Sleep(sleepMs);
+        while (Stopwatch.GetTimestamp() < next)
+            Thread.Yield();
+        return next;
+    }
+
+    private FrameLog? OpenFrameLog(FrameTimings timings)
+    {
+        if (_options.FrameLog == null)
+            return null;
+        try
+        {
+            return FrameLog.Open(_options.FrameLog, timings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the frame log {_options.FrameLog}: {e.Message}");
+            return null;
+        }
     }
 
     public void Dispose()

@@ -29,6 +29,9 @@ public sealed class LaunchOptions
     /// </summary>
     public bool DrawIntoCanvas { get; set; }
 
+    /// <summary>Each frame's times go to this file (--frame-log), one tab-separated line per frame.</summary>
+    public string? FrameLog { get; set; }
+
     /// <summary>Uncapped frame rate (benchmarks).</summary>
     public bool Unthrottled { get; set; }
 
@@ -85,6 +88,9 @@ public sealed class LaunchOptions
                     o.ExitAfterFrames = n;
                     break;
                 }
+                case "--frame-log":
+                    o.FrameLog = Path.GetFullPath(Value());
+                    break;
                 case "--unthrottled":
                     o.Unthrottled = true;
                     break;

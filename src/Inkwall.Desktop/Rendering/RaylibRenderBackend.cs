@@ -47,6 +47,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public int ScreenWidth => _canvas.Width;
 
+    /// <summary>Shapes, texts and textures sent since the host last reset it (the frame timing's draw calls).</summary>
+    public int DrawCalls { get; set; }
+
     /// <summary>The canvas texture (stored bottom-up); holds the last frame drawn unless drawing went to the window.</summary>
     public Texture2D CanvasTexture => _canvas.Texture.Texture;
 
@@ -78,10 +81,15 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         _inFrame = false;
     }
 
-    public void Clear(EColor color) => Raylib.ClearBackground(C(color));
+    public void Clear(EColor color)
+    {
+        DrawCalls++;
+        Raylib.ClearBackground(C(color));
+    }
 
     public void FillCircle(Vector2 center, float radius, EColor color)
     {
+        DrawCalls++;
         if (radius <= 0)
             return;
         if (_writingStencil)
@@ -98,15 +106,20 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
     {
+        DrawCalls++;
         var inner = MathF.Max(0, radius - thickness / 2);
         Raylib.DrawRing(center, inner, radius + thickness / 2, 0, 360, Segments(radius), C(color));
     }
 
-    public void FillBox(Vector2 center, Vector2 size, float rotation, EColor color) =>
+    public void FillBox(Vector2 center, Vector2 size, float rotation, EColor color)
+    {
+        DrawCalls++;
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, rotation, C(color));
+    }
 
     public void StrokeBox(Vector2 center, Vector2 size, float rotation, float thickness, EColor color)
     {
+        DrawCalls++;
         _path.Clear();
         var h = size / 2;
         _path.Add(new Vector2(-h.X, -h.Y));
@@ -119,6 +132,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void FillRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, EColor color)
     {
+        DrawCalls++;
         RoundedPath(size, cornerRadius);
         Place(center, rotation);
         Fan(center, CollectionsMarshal.AsSpan(_path), C(color));
@@ -126,6 +140,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void StrokeRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, float thickness, EColor color)
     {
+        DrawCalls++;
         RoundedPath(size, cornerRadius);
         Place(center, rotation);
         Stroke(CollectionsMarshal.AsSpan(_path), true, thickness, C(color));
@@ -133,6 +148,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color)
     {
+        DrawCalls++;
         if (points.Length < 3)
             return;
         PolygonTriangulator.Triangulate(points, _tri);
@@ -145,11 +161,15 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         EndUntextured();
     }
 
-    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, EColor color) =>
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, EColor color)
+    {
+        DrawCalls++;
         Stroke(points, closed, thickness, C(color));
+    }
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<EColor> colors)
     {
+        DrawCalls++;
         // Pairs of triangles that share an edge, as line strips come, go out as one quad: four vertices
         // instead of six.
         const int Chunk = 3 * 1000;
@@ -225,13 +245,18 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void DrawTexture(ITexture texture, Vector2 center, Vector2 size, float rotation, EColor tint, Vector4 uv)
     {
+        DrawCalls++;
         if (texture is not RaylibTexture t)
             return;
         var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, (uv.Z - uv.X) * t.Width, (uv.W - uv.Y) * t.Height);
         Raylib.DrawTexturePro(t.Handle, src, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, rotation, C(tint));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, EColor color) => _glyphs.Draw(text, topLeft, size, color);
+    public void DrawText(string text, Vector2 topLeft, float size, EColor color)
+    {
+        DrawCalls++;
+        _glyphs.Draw(text, topLeft, size, color);
+    }
 
     public IShader? CreateShader(string? vertexSource, string fragmentSource)
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Inkwall.Engine.Debug;
 using Inkwall.Engine.Timing;
 
 namespace Inkwall.Engine.Core;
@@ -26,6 +28,9 @@ public sealed partial class World
         if (mb.Started)
             mb.LateUpdate();
     };
+
+    /// <summary>What each frame cost (the debug panel's overlay and the frame log read it).</summary>
+    public FrameTimings Timings { get; } = new();
 
     /// <summary>Registered systems, in order.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systemArray;
@@ -74,12 +79,14 @@ public sealed partial class World
             CurrentScope = new WorldScope(this, outer);
         try
         {
+            Timings.BeginTick();
             Time.BeginFrame(unscaledDelta);
             Input.BeginFrame();
             foreach (var s in _systemArray)
                 s.OnInput();
 
             Lifecycle.RunPendingStarts();
+            var beforeFixed = Stopwatch.GetTimestamp();
 
             var steps = Time.TakeFixedSteps();
             for (var i = 0; i < steps; i++)
@@ -90,6 +97,7 @@ public sealed partial class World
                     s.OnFixedStep(Time.FixedDeltaTime);
                 Time.LeaveFixedStep();
             }
+            var afterFixed = Stopwatch.GetTimestamp();
 
             Lifecycle.Running.ForEach(CallUpdate, "Update");
             Routines.ResumeAll();
@@ -99,9 +107,11 @@ public sealed partial class World
 
             FlushDestroys();
             Scenes.ApplyPendingLoad();
+            var afterUpdate = Stopwatch.GetTimestamp();
 
             foreach (var s in _systemArray)
                 s.OnRender();
+            Timings.EndTick(beforeFixed, afterFixed, afterUpdate, Stopwatch.GetTimestamp());
         }
         finally
         {

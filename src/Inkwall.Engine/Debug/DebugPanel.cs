@@ -28,7 +28,15 @@ public sealed class DebugPanel : EngineSystem
     private static readonly Color ButtonColor = new(0.30f, 0.42f, 0.70f);
     private static readonly Color FieldColor = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>The p99 of the timing overlay covers this many seconds of frames.</summary>
+    public const double TimingWindowSeconds = 5;
+
+    // Rows of height the timing overlay's three lines take.
+    private const int TimingRows = 2;
+
     private readonly List<Row> _rows = new();
+    private Text? _timing;
+    private int _timingShownAt = -1;
     private GameObject? _root;
     private int _builtVersion = -1;
 
@@ -46,6 +54,9 @@ public sealed class DebugPanel : EngineSystem
 
     /// <summary>The panel's canvas object (null until first shown).</summary>
     public GameObject? Root => _root != null && !_root.IsDestroyed ? _root : null;
+
+    /// <summary>The frame-timing overlay's text (null until first shown).</summary>
+    public string? TimingText => Root != null ? _timing?.Content : null;
 
     /// <summary>The row of the option shown as <paramref name="name"/>, or null.</summary>
     public GameObject? FindRow(string name) => _rows.FirstOrDefault(r => r.Option.Name == name)?.Node;
@@ -87,11 +98,24 @@ public sealed class DebugPanel : EngineSystem
             Refresh();
     }
 
-    /// <summary>Shows every option's current value (fields being typed into are left alone).</summary>
+    /// <summary>Shows every option's current value (fields being typed into are left alone) and the frame timing.</summary>
     public void Refresh()
     {
         foreach (var r in _rows)
             r.Refresh();
+        RefreshTiming();
+    }
+
+    private void RefreshTiming()
+    {
+        if (_timing == null)
+            return;
+        // A few times a second: readable, and the panel's own text allocates little in the frames it measures.
+        var frames = World.Timings.Frames;
+        if (_timingShownAt >= 0 && frames - _timingShownAt < 15 && frames >= _timingShownAt)
+            return;
+        _timingShownAt = frames;
+        _timing.Content = World.Timings.Describe(TimingWindowSeconds);
     }
 
     private void Build()
@@ -114,7 +138,7 @@ public sealed class DebugPanel : EngineSystem
         canvas.SortingOrder = CanvasSortingOrder;
 
         var groups = DebugOptionRegistry.Groups();
-        var lines = 1 + groups.Sum(g => 1 + g.Options.Count);
+        var lines = 2 + TimingRows + groups.Sum(g => 1 + g.Options.Count);
         var height = Margin * 2 + lines * RowHeight + (groups.Count == 0 ? RowHeight : 0);
 
         var panel = UINode.Create("Panel", _root.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
@@ -129,6 +153,18 @@ public sealed class DebugPanel : EngineSystem
         var close = MakeButton(panel, "Close", "X", new Vector2(1, 1), new Vector2(-Margin - 40, -y - RowHeight / 2), new Vector2(80, 64), ButtonColor);
         close.OnClick.AddListener(Hide);
         y += RowHeight;
+
+        Label(panel, "Category Frame timing", "Frame timing", y, 1f, 40, new Color(1f, 0.83f, 0.35f));
+        y += RowHeight;
+        var timing = UINode.Create("Frame timing", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1),
+            new Vector2(-2 * Margin, TimingRows * RowHeight - 8), new Vector2(Margin, -y));
+        _timing = timing.GameObject.AddComponent<Text>();
+        _timing.FontSize = 30;
+        _timing.Color = new Color(0.85f, 0.95f, 0.85f);
+        _timing.Alignment = TextAnchor.UpperLeft;
+        _timing.RaycastTarget = false;
+        _timingShownAt = -1;
+        y += TimingRows * RowHeight;
 
         if (groups.Count == 0)
             Label(panel, "Empty", "No options registered.", y, 1f, 32, OffColor);

@@ -183,4 +183,24 @@ public sealed class DebugPanelTests : UIFixture
         Click(at);
         Assert.Empty(_options.Writes);
     }
+
+    [Fact]
+    public void ThePanelShowsTheFrameTimingAndKeepsItCurrent()
+    {
+        Host.RunFrames(3);
+        PressF12();
+        var first = Panel.TimingText;
+        Assert.NotNull(first);
+        Assert.Matches(@"^frame \d+\.\d ms   p99 \d+\.\d ms \(5 s\)\nphysics [\d.]+   update [\d.]+   draw [\d.]+ ms\ndraw calls \d+   allocated .+/frame$", first);
+        Assert.Contains(first!.Split('\n')[0], Backend.Calls.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+        // It changes as frames go on (a few times a second, not every frame).
+        var shown = first;
+        var changed = false;
+        for (var i = 0; i < 40 && !changed; i++)
+        {
+            Host.RunFrame();
+            changed = Panel.TimingText != shown;
+        }
+        Assert.True(changed, "the timing text never changed over 40 frames");
+    }
 }
