@@ -8,7 +8,7 @@ namespace Inkwall.Desktop.Tests.Window;
 public sealed class FrameTimingWindowTests
 {
     [Fact]
-    public void The_frame_log_has_a_line_per_presented_frame_with_its_draw_calls()
+    public void TheFrameLogHasALinePerPresentedFrameWithItsDrawCalls()
     {
         var dir = Directory.CreateTempSubdirectory("inkwall-frame-log-").FullName;
         try
@@ -41,7 +41,7 @@ public sealed class FrameTimingWindowTests
     }
 
     [Fact]
-    public void F12_shows_the_frame_timing_overlay()
+    public void F12ShowsTheFrameTimingOverlay()
     {
         using var w = GameWindow.Start(new[] { "--demo" });
         w.Frames(2);

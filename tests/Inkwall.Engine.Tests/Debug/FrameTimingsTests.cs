@@ -33,7 +33,7 @@ public sealed class FrameTimingsTests
     }
 
     [Fact]
-    public void A_headless_frame_times_its_fixed_steps_apart_from_its_update_and_counts_its_allocations()
+    public void AHeadlessFrameTimesItsFixedStepsApartFromItsUpdateAndCountsItsAllocations()
     {
         using var host = new HeadlessHost();
         var s = new GameObject("spinner").AddComponent<Spinner>();
@@ -61,7 +61,7 @@ public sealed class FrameTimingsTests
     }
 
     [Fact]
-    public void The_p99_covers_only_the_frames_of_the_last_seconds()
+    public void TheP99CoversOnlyTheFramesOfTheLastSeconds()
     {
         using var host = new HeadlessHost();
         var t = host.World.Timings;
@@ -85,7 +85,7 @@ public sealed class FrameTimingsTests
     }
 
     [Fact]
-    public void The_p99_is_the_nearest_rank_value()
+    public void TheP99IsTheNearestRankValue()
     {
         using var host = new HeadlessHost();
         var t = host.World.Timings;
@@ -101,7 +101,7 @@ public sealed class FrameTimingsTests
     }
 
     [Fact]
-    public void The_frame_log_writes_each_frame_and_reads_back_what_it_wrote()
+    public void TheFrameLogWritesEachFrameAndReadsBackWhatItWrote()
     {
         var dir = Directory.CreateTempSubdirectory("inkwall-framelog-").FullName;
         try
