@@ -42,7 +42,7 @@ public static class ComponentTypes
                 return null;
             }
         }
-        problem = $"unknown component type '{name}'";
+        problem = $"unknown component type '{JsonPositions.Segment(name)}'";
         return null;
     }
 

@@ -375,9 +375,18 @@ public static class Resources
         return text;
     }
 
+    private const int MaxPathLength = 260;
+
     /// <summary>Slash-separated resource path, or null (logged) when it is empty or leaves the resources folder.</summary>
     internal static string? Normalize(string? path, bool quiet = false)
     {
+        // No real resource path comes near this; a longer one would be echoed into every message about it.
+        if (path is { Length: > MaxPathLength })
+        {
+            if (!quiet)
+                Log.Error($"resource path '{JsonPositions.Segment(path)}' is longer than {MaxPathLength} characters");
+            return null;
+        }
         var norm = (path ?? "").Replace('\\', '/').Trim('/');
         var parts = norm.Split('/');
         if (norm.Length == 0 || Path.IsPathRooted(norm) || parts.Any(p => p is ".." or "." || p.Length == 0) || norm.Contains('\0'))

@@ -102,7 +102,7 @@ internal sealed class TemplateReader
                     return;
                 if (nested == null)
                 {
-                    Error($"{where}.template", $"nested template '{name}' could not be loaded");
+                    Error($"{where}.template", $"nested template '{JsonPositions.Segment(name)}' could not be loaded");
                     go = NewObject(name.Split('/', '\\').Last(), false, where);
                 }
                 else
@@ -194,7 +194,7 @@ internal sealed class TemplateReader
                     break;
                 }
                 if (!Tags.IsKnown(v.GetString()!))
-                    Log.Warning($"template '{_resource}' ({At(at)}) at {at}: tag '{v.GetString()}' is not registered");
+                    Log.Warning($"template '{_resource}' ({At(at)}) at {at}: tag '{JsonPositions.Segment(v.GetString()!)}' is not registered");
                 go.Tag = v.GetString()!;
                 break;
             case "layer":
@@ -203,7 +203,7 @@ internal sealed class TemplateReader
                 if (Tags.ParseLayer(s) is { } layer)
                     go.Layer = layer;
                 else
-                    Error(at, $"unknown layer '{s}'");
+                    Error(at, $"unknown layer '{JsonPositions.Segment(s)}'");
                 break;
             }
             case "active":
@@ -279,7 +279,7 @@ internal sealed class TemplateReader
         var target = path.Length == 0 ? go : go.Transform.Find(path)?.GameObject;
         if (target == null)
         {
-            Error($"{at}.path", $"no object at \"{path}\" in the nested template");
+            Error($"{at}.path", $"no object at \"{JsonPositions.Segment(path)}\" in the nested template");
             return;
         }
         ApplyNode(target, o, at, allowChildren: false);

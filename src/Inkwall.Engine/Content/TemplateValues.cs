@@ -226,7 +226,7 @@ internal sealed class TemplateValues
     private object? ReadReference(JsonElement e, Type t, GameObject owner)
     {
         var path = Text(Member(e, "ref", "\"ref\" is a path (a text)"), "\"ref\" is a path (a text)");
-        var go = _resolvePath(path, owner) ?? throw new TemplateValueException($"no object at \"{path}\"");
+        var go = _resolvePath(path, owner) ?? throw new TemplateValueException($"no object at \"{JsonPositions.Segment(path)}\"");
         string? compName = JsonKeys.TryGet(e, "component", out var c) ? Text(c, "\"component\" is a type name (a text)") : null;
         if (compName != null)
         {
@@ -348,7 +348,7 @@ internal sealed class TemplateValues
         foreach (var item in items)
         {
             var s = item.ValueKind == JsonValueKind.Number ? item.GetRawText() : Text(item, $"'{Shown(item)}' is not a layer name");
-            var layer = Tags.ParseLayer(s) ?? throw new TemplateValueException($"unknown layer '{s}'");
+            var layer = Tags.ParseLayer(s) ?? throw new TemplateValueException($"unknown layer '{JsonPositions.Segment(s)}'");
             mask |= 1 << layer;
         }
         return mask;
@@ -418,7 +418,7 @@ internal sealed class TemplateValues
             throw new TemplateValueException("an action is {\"target\", \"method\", \"arg\"}");
         var entry = new ActionEntry();
         var path = JsonKeys.TryGet(e, "target", out var tp) ? Text(tp, "\"target\" is a path (a text)") : ".";
-        var go = _resolvePath(path, owner) ?? throw new TemplateValueException($"no object at \"{path}\"");
+        var go = _resolvePath(path, owner) ?? throw new TemplateValueException($"no object at \"{JsonPositions.Segment(path)}\"");
         entry.Target = go;
         if (JsonKeys.TryGet(e, "component", out var cp))
         {

@@ -90,6 +90,19 @@ public sealed class TemplateDamageTests : IDisposable
         Assert.InRange(error.Length, 1, 1000);
     }
 
+    [Fact]
+    public void Huge_texts_in_a_template_are_echoed_in_short()
+    {
+        var huge = new string('p', 100_000);
+        _assets.Write("Prefabs/LongTexts", "{ \"name\": \"L\", \"layer\": \"" + huge + "\", \"children\": [ { \"template\": \"" + huge + "\" } ], \"components\": [ { \"type\": \"" + huge + "\" }, { \"type\": \"Crate\", \"Lid\": { \"ref\": \"" + huge.Replace('p', 'q') + "\" } } ] }");
+        using var log = Log.Capture();
+
+        Assert.Equal("L", Resources.Load("Prefabs/LongTexts")!.Name);
+
+        Assert.Equal(5, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.All(log.Entries, e => Assert.InRange(e.Message.Length, 1, 1000));
+    }
+
     private void WriteChain(int links, int childrenPerLink)
     {
         for (var i = 0; i < links; i++)
