@@ -91,7 +91,7 @@ public sealed class TemplateDamageTests : IDisposable
     }
 
     [Fact]
-    public void Huge_texts_in_a_template_are_echoed_in_short()
+    public void HugeTextsInATemplateAreEchoedInShort()
     {
         var huge = new string('p', 100_000);
         _assets.Write("Prefabs/LongTexts", "{ \"name\": \"L\", \"layer\": \"" + huge + "\", \"children\": [ { \"template\": \"" + huge + "\" } ], \"components\": [ { \"type\": \"" + huge + "\" }, { \"type\": \"Crate\", \"Lid\": { \"ref\": \"" + huge.Replace('p', 'q') + "\" } } ] }");
