@@ -146,6 +146,35 @@ public sealed class UIManager : MonoBehaviour
     /// <summary>The loaded form <paramref name="uiFormName"/> as a <typeparamref name="T"/>, or null when not loaded or of another class.</summary>
     public T? GetUIForm<T>(string uiFormName) where T : BaseUIForm => FindLoaded(uiFormName) as T;
 
+    /// <summary>The top bar, or null before it was first shown.</summary>
+    public Screens.UITopInfo? GetUITopInfo() => GetUIForm<Screens.UITopInfo>(CommonConst.ui_TopInfo);
+
+    /// <summary>
+    /// The Esc key's target: the pop-up shown last, else the normal screen shown last other than the home
+    /// menu and the level screen (those leave by their own buttons); null when there is none.
+    /// </summary>
+    public BaseUIForm? TopClosableForm()
+    {
+        if (_DicCurrentShowUIForms == null)
+            return null;
+        BaseUIForm? normal = null;
+        BaseUIForm? popUp = null;
+        foreach (var form in _DicCurrentShowUIForms.Values)
+        {
+            if (!form.GameObject.ActiveInHierarchy || form.UIName is CommonConst.ui_Transition or CommonConst.ui_Tip or CommonConst.ui_UIWin or CommonConst.ui_UIWinNative)
+                continue;
+            if (form.CurrentUIType.UIForms_Type == UIFormType.PopUp)
+                popUp = Later(popUp, form);
+            else if (form.CurrentUIType.UIForms_Type == UIFormType.Normal && form.UIName is not (CommonConst.ui_Main or CommonConst.ui_Game))
+                normal = Later(normal, form);
+        }
+        return popUp ?? normal;
+    }
+
+    // The one drawn on top: the later sibling in the same layer.
+    private static BaseUIForm Later(BaseUIForm? a, BaseUIForm b) =>
+        a == null || b.Transform.GetSiblingIndex() > a.Transform.GetSiblingIndex() ? b : a;
+
     private BaseUIForm? FindLoaded(string name)
     {
         if (_DicALLUIForms == null)
