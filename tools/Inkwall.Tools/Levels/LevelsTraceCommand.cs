@@ -80,9 +80,9 @@ public sealed class LevelsTraceCommand : IToolCommand
         return 0;
     }
 
-    private static Vector2[]? Stroke(LevelPlayer player, LevelTipConfig tips, string name, string spec)
+    private static Vector2[]? Stroke(LevelPlayer player, LevelTipConfig tips, string name, string shape)
     {
-        var parts = spec.Split(':');
+        var parts = shape.Split(':');
         if (parts[0] is "hint" or "late")
         {
             if (!tips.GetLvCfg(name, out var tip))
@@ -98,20 +98,20 @@ public sealed class LevelsTraceCommand : IToolCommand
             var dir = NaiveStrokes.Directions.FirstOrDefault(d => d.Name == parts[1]);
             return dir.Name == null ? null : NaiveStrokes.Shifted(hint, dir.Unit * LevelChecker.HintOffset);
         }
-        if (spec.Contains(','))
+        if (shape.Contains(','))
         {
-            var corners = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            var corners = shape.Split(' ', StringSplitOptions.RemoveEmptyEntries)
                 .Select(c => c.Split(',')).Select(c => new Vector2(float.Parse(c[0], CultureInfo.InvariantCulture), float.Parse(c[1], CultureInfo.InvariantCulture))).ToArray();
             return NaiveStrokes.Polyline(corners);
         }
         var characters = player.CharactersOf(name);
         if (characters.Length == 0)
             return null;
-        if (spec == "through")
+        if (shape == "through")
             return NaiveStrokes.Through(characters[0]);
-        var naive = NaiveStrokes.Around(characters[0]).FirstOrDefault(s => s.Name == spec);
+        var naive = NaiveStrokes.Around(characters[0]).FirstOrDefault(s => s.Name == shape);
         if (naive == null)
-            Console.Error.WriteLine($"levels trace: unknown stroke '{spec}'");
+            Console.Error.WriteLine($"levels trace: unknown stroke '{shape}'");
         return naive?.Points;
     }
 }
