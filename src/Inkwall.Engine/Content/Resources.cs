@@ -32,8 +32,18 @@ public static class Resources
     /// </summary>
     public static string AssetsRoot
     {
-        get => FlowRoot.Value ?? (s_DefaultRoot ??= FindAssetsRoot());
+        get => FlowRoot.Value ?? DefaultAssetsRoot;
         set => FlowRoot.Value = Path.GetFullPath(value);
+    }
+
+    /// <summary>
+    /// The folder <see cref="AssetsRoot"/> gives in a flow that set none, for the whole process: by default the one
+    /// <see cref="AssetsVariable"/> names, else the nearest <c>assets</c> folder above the program or the working folder.
+    /// </summary>
+    public static string DefaultAssetsRoot
+    {
+        get => s_DefaultRoot ??= FindAssetsRoot();
+        set => s_DefaultRoot = Path.GetFullPath(value);
     }
 
     // The cache of the current assets folder; callers hold Sync.

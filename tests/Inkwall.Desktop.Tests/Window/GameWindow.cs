@@ -99,8 +99,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The checkout this test assembly was built from (the folder holding Inkwall.sln).</summary>
-    public static string RepoRoot { get; } = typeof(GameWindow).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .FirstOrDefault(a => a.Key == "RepositoryRoot")?.Value ?? throw new InvalidOperationException("the test assembly does not name its repository root");
+    public static string RepoRoot => Checkout.Root;
 
     /// <summary>Where this build's outputs go: INKWALL_BUILD_ROOT when set, else .build in the checkout.</summary>
     public static string BuildRoot

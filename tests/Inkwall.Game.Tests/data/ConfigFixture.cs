@@ -20,21 +20,5 @@ internal static class ConfigFixture
     public static GameDataCfg Value(string id, string value) => new() { ID = id, Value = value };
 
     /// <summary>The committed assets folder of this checkout.</summary>
-    public static string AssetsRoot()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory(), RepositoryFromBuild() })
-        {
-            for (var dir = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                if (System.IO.File.Exists(Path.Combine(dir.FullName, "Inkwall.sln")))
-                    return Path.Combine(dir.FullName, "assets");
-            }
-        }
-        throw new InvalidOperationException("no checkout (Inkwall.sln) above the test binaries");
-    }
-
-    private static string RepositoryFromBuild() =>
-        typeof(ConfigFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "RepositoryRoot")?.Value ?? string.Empty;
+    public static string AssetsRoot() => Checkout.Assets;
 }

@@ -46,10 +46,7 @@ public class DrawerFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    internal static string RepositoryRoot =>
-        typeof(DrawerFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>()
-            .First(a => a.Key == "RepositoryRoot").Value!;
+    internal static string RepositoryRoot => Checkout.Root;
 
     public LinesDrawer Drawer { get; }
 

@@ -37,10 +37,7 @@ public abstract class LevelStageFixture : IDisposable
 
     protected List<string> Tips { get; } = new();
 
-    public static string RepositoryRoot =>
-        typeof(LevelStageFixture).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>()
-            .First(a => a.Key == "RepositoryRoot").Value!;
+    public static string RepositoryRoot => Checkout.Root;
 
     public virtual void Dispose()
     {

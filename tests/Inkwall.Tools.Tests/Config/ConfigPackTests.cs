@@ -6,23 +6,7 @@ namespace Inkwall.Tools.Tests.Config;
 
 public sealed class ConfigPackTests
 {
-    private static string Root()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory(), BuildRoot() })
-        {
-            for (var dir = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Inkwall.sln")))
-                    return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("no checkout (Inkwall.sln) above the test binaries");
-    }
-
-    private static string BuildRoot() =>
-        typeof(ConfigPackTests).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "RepositoryRoot")?.Value ?? string.Empty;
+    private static string Root() => Checkout.Root;
 
     private static ConfigTables PackSources(out List<string> errors)
     {

@@ -9,9 +9,7 @@ namespace Inkwall.Tools.Tests.Fuzz;
 /// </summary>
 public sealed class FuzzTests
 {
-    private static readonly string Root = typeof(FuzzTests).Assembly
-        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-        .Cast<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "RepositoryRoot").Value!;
+    private static readonly string Root = Checkout.Root;
 
     private static (int Code, string Output) Fuzz(params string[] args)
     {

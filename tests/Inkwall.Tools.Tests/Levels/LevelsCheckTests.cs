@@ -11,9 +11,7 @@ namespace Inkwall.Tools.Tests.Levels;
 [Collection(ProcessStateCollection.Name)]
 public sealed class LevelsCheckTests : IDisposable
 {
-    private static readonly string Root = typeof(LevelsCheckTests).Assembly
-        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-        .Cast<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "RepositoryRoot").Value!;
+    private static readonly string Root = Checkout.Root;
 
     private const string Bridge = "[[-1.2, 0.4, 0], [-0.9, 0.4, 0], [-0.6, 0.4, 0], [-0.3, 0.4, 0], [0, 0.4, 0], [0.3, 0.4, 0], [0.6, 0.4, 0], [0.9, 0.4, 0], [1.2, 0.4, 0]]";
     private const string Drop = "[[1.8, 3.5, 0], [2.1, 3.5, 0], [2.4, 3.5, 0]]";

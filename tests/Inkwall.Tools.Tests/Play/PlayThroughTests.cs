@@ -8,9 +8,7 @@ namespace Inkwall.Tools.Tests.Play;
 /// <summary>The headless play-through over the stand-in SDK, with the stand-in's answers set in its sdk.json.</summary>
 public sealed class PlayThroughTests : IDisposable
 {
-    private static readonly string Root = typeof(PlayThroughTests).Assembly
-        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-        .Cast<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "RepositoryRoot").Value!;
+    private static readonly string Root = Checkout.Root;
 
     private readonly TemporaryDataFolder _data = new();
 

@@ -7,16 +7,7 @@ namespace Inkwall.Tools.Tests.Rewards;
 /// <summary>The authoring import over small workbooks made by Workbooks/make-workbooks.py.</summary>
 public sealed class RewardsImportTests
 {
-    private static string Workbook(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var p = Path.Combine(dir.FullName, "tests", "Inkwall.Tools.Tests", "Rewards", "Workbooks", name);
-            if (File.Exists(p))
-                return p;
-        }
-        return Path.Combine(Tools.Config.RepositoryRoot.Find(), "tests", "Inkwall.Tools.Tests", "Rewards", "Workbooks", name);
-    }
+    private static string Workbook(string name) => Checkout.PathOf("tests", "Inkwall.Tools.Tests", "Rewards", "Workbooks", name);
 
     [Fact]
     public void TheFirstSheetSRowsAfterTheHeaderBecomeTaskRows()

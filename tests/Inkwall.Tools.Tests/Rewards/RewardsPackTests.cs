@@ -6,15 +6,7 @@ namespace Inkwall.Tools.Tests.Rewards;
 /// <summary>The reward tables' sources, their committed assets and the checks the pack makes.</summary>
 public sealed class RewardsPackTests
 {
-    private static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Inkwall.sln")))
-                return dir.FullName;
-        }
-        return Tools.Config.RepositoryRoot.Find();
-    }
+    private static string Root() => Checkout.Root;
 
     [Fact]
     public void TheCommittedAssetsAreAFreshPackOfTheSources()

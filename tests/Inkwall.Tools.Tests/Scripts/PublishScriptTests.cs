@@ -9,9 +9,7 @@ namespace Inkwall.Tools.Tests.Scripts;
 /// </summary>
 public sealed class PublishScriptTests : IDisposable
 {
-    private static readonly string RepoRoot = typeof(PublishScriptTests).Assembly
-        .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-        .Cast<System.Reflection.AssemblyMetadataAttribute>().First(a => a.Key == "RepositoryRoot").Value!;
+    private static readonly string RepoRoot = Checkout.Root;
 
     private readonly string _root = Directory.CreateTempSubdirectory("inkwall-publish-").FullName;
 
