@@ -11,7 +11,13 @@ namespace Inkwall.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// The game as <see cref="Main"/> starts it, with the usage going to <paramref name="output"/> and refusals and
+    /// the window's own failures to <paramref name="error"/> (the log keeps the console).
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         // The benchmark's baseline: a window with nothing of the engine loaded.
         if (args.Length > 0 && args[0] == BareWindow.Flag)
@@ -20,7 +26,7 @@ public static class Program
         var entries = SceneEntryRegistry.Discover(typeof(Program).Assembly);
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.Out.WriteLine(entries.Usage());
+            output.WriteLine(entries.Usage());
             return 0;
         }
         LaunchOptions options;
@@ -33,13 +39,13 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"Inkwall: {e.Message} (--help lists the options)");
+            error.WriteLine($"Inkwall: {e.Message} (--help lists the options)");
             return 2;
         }
         if (entry == null)
         {
-            Console.Error.WriteLine("Inkwall: nothing to start");
-            Console.Error.WriteLine(entries.Usage());
+            error.WriteLine("Inkwall: nothing to start");
+            error.WriteLine(entries.Usage());
             return 2;
         }
 
@@ -52,14 +58,14 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Inkwall: cannot use the data folder {options.DataDir}: {e.Message}");
+            error.WriteLine($"Inkwall: cannot use the data folder {options.DataDir}: {e.Message}");
             return 2;
         }
         // The log file keeps every line; the terminal shows what needs the player's attention.
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (Directory.Exists(Path.Combine(options.AssetsDir, Resources.FolderName)))
             Resources.AssetsRoot = options.AssetsDir;
-        using var host = DesktopHost.Open(options, Console.Error);
+        using var host = DesktopHost.Open(options, error);
         if (host == null)
             return 1;
         // The vendor SDK's stand-in answers the game's Java calls on the desktop.

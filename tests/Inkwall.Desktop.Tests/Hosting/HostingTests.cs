@@ -3,6 +3,7 @@ using System.Numerics;
 using Inkwall.Desktop.Hosting;
 using Inkwall.Desktop.Input;
 using Inkwall.Desktop.Rendering;
+using Inkwall.Desktop.Sdk;
 using Inkwall.Desktop.Text;
 using Inkwall.Engine.Core;
 
@@ -77,20 +78,56 @@ public sealed class HostingTests
     [InlineData("")]
     public void ALevelOutsideTheTrackIsRefusedWithOneLineNamingTheRange(string level)
     {
-        var errorBefore = Console.Error;
-        var error = new StringWriter();
-        try
+        // The program's own writers, not the process console: other tests print there at the same time.
+        var (output, error) = (new StringWriter(), new StringWriter());
+        // Refused before anything opens: no data folder is touched, no window.
+        var code = Program.Run(new[] { "--data-dir", Path.Combine(Path.GetTempPath(), "inkwall-never-made-" + Guid.NewGuid()), "--level", level }, output, error);
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.ToString().Trim().Split('\n'));
+        Assert.Equal($"Inkwall: --level wants a level number from 1 to 92, not '{level}' (--help lists the options)", line);
+        Assert.Empty(output.ToString());
+    }
+
+    [Fact]
+    public void ARefusalGoesToTheGivenWriterAloneWhileOtherCodeWarnsOnTheConsole()
+    {
+        // Halfway through the refusal, the stand-in SDK (as another test might) warns on the process console.
+        var missing = Path.Combine(Path.GetTempPath(), "inkwall-never-made-" + Guid.NewGuid(), StandInSettings.FileName);
+        var error = new WarnWhileWriting(() => StandInSettings.Load(missing));
+        var code = Program.Run(new[] { "--level", "0" }, TextWriter.Null, error);
+        Assert.Equal(2, code);
+        Assert.True(error.Warned);
+        Assert.Equal("Inkwall: --level wants a level number from 1 to 92, not '0' (--help lists the options)", error.ToString().Trim());
+    }
+
+    private sealed class WarnWhileWriting(Action warn) : StringWriter
+    {
+        public bool Warned { get; private set; }
+
+        public override void Write(char value)
         {
-            Console.SetError(error);
-            // Refused before anything opens: no data folder is touched, no window.
-            var code = Program.Main(new[] { "--data-dir", Path.Combine(Path.GetTempPath(), "inkwall-never-made-" + Guid.NewGuid()), "--level", level });
-            Assert.Equal(2, code);
-            var line = Assert.Single(error.ToString().Trim().Split('\n'));
-            Assert.Equal($"Inkwall: --level wants a level number from 1 to 92, not '{level}' (--help lists the options)", line);
+            Beside();
+            base.Write(value);
         }
-        finally
+
+        public override void Write(string? value)
         {
-            Console.SetError(errorBefore);
+            Beside();
+            base.Write(value);
+        }
+
+        public override void WriteLine(string? value)
+        {
+            Beside();
+            base.WriteLine(value);
+        }
+
+        private void Beside()
+        {
+            if (Warned)
+                return;
+            Warned = true;
+            warn();
         }
     }
 
@@ -98,20 +135,17 @@ public sealed class HostingTests
     public void ADataFolderThatCannotBeMadeIsRefusedWithOneLine()
     {
         var file = Path.GetTempFileName();
-        var errorBefore = Console.Error;
         var overrideBefore = Engine.Storage.DataPaths.Override;
         var error = new StringWriter();
         try
         {
-            Console.SetError(error);
-            var code = Program.Main(new[] { "--data-dir", Path.Combine(file, "data"), "--demo" });
+            var code = Program.Run(new[] { "--data-dir", Path.Combine(file, "data"), "--demo" }, TextWriter.Null, error);
             Assert.Equal(2, code);
             Assert.StartsWith("Inkwall: cannot use the data folder " + Path.Combine(file, "data") + ": ", error.ToString());
             Assert.Single(error.ToString().Trim().Split('\n'));
         }
         finally
         {
-            Console.SetError(errorBefore);
             Engine.Storage.DataPaths.Override = overrideBefore;
             File.Delete(file);
         }

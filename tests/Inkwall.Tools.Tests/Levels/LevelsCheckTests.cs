@@ -77,18 +77,10 @@ public sealed class LevelsCheckTests : IDisposable
 
     private (int Code, string Output) RunCheck(params string[] extra)
     {
-        var before = Console.Out;
-        using var sw = new StringWriter();
-        Console.SetOut(sw);
-        try
-        {
-            var code = new LevelsCheckCommand().Run(new[] { _assets }.Concat(extra).ToArray());
-            return (code, sw.ToString());
-        }
-        finally
-        {
-            Console.SetOut(before);
-        }
+        // The report goes to a writer of this test's own: what other code prints on the console meanwhile stays out.
+        using var report = new StringWriter();
+        var code = new LevelsCheckCommand(report).Run(new[] { _assets }.Concat(extra).ToArray());
+        return (code, report.ToString());
     }
 
     private static string[] Lines(string output) => output.Trim().Split('\n').Select(l => l.TrimEnd()).ToArray();

@@ -15,6 +15,18 @@ namespace Inkwall.Tools.Levels;
 /// </summary>
 public sealed class LevelsCheckCommand : IToolCommand
 {
+    private readonly TextWriter? _output;
+
+    /// <summary>The command as the tools run it: its report goes to the console.</summary>
+    public LevelsCheckCommand()
+    {
+    }
+
+    /// <summary>The command with its report going to <paramref name="output"/> instead of the console.</summary>
+    public LevelsCheckCommand(TextWriter output) => _output = output;
+
+    private TextWriter Output => _output ?? Console.Out;
+
     public string Name => "levels check";
 
     public string Summary => "plays every level's hint (must win, also a little off and late), a decoy line and the naive strokes, headless; --only 4,Level_005 for some";
@@ -42,11 +54,11 @@ public sealed class LevelsCheckCommand : IToolCommand
             levels = levels.Where(l => only.Contains(l.Name) || only.Contains(LevelChecker.NumberOf(l.Name).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToList();
         if (levels.Count == 0)
         {
-            Console.WriteLine("levels check: no level templates yet");
+            Output.WriteLine("levels check: no level templates yet");
             return 0;
         }
         var rows = new LevelChecker(LevelTipConfig.Load()).Check(levels);
-        Console.WriteLine(LevelChecker.Report(rows));
+        Output.WriteLine(LevelChecker.Report(rows));
         return rows.All(r => r.Passed) ? 0 : 1;
     }
 }
