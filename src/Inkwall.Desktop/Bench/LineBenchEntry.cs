@@ -68,6 +68,10 @@ public sealed class LineBenchEntry : ISceneEntry
         private readonly Stopwatch _watch = Stopwatch.StartNew();
         private readonly List<double> _drawing = new();
         private readonly List<double> _after = new();
+        private readonly List<(double Physics, int Collections)> _drawingParts = new();
+        private readonly List<(double Physics, int Collections)> _afterParts = new();
+        private long _lastStepTicks;
+        private int _lastCollections;
 
         private LevelStage _stage = null!;
         private ScriptedInput _input = null!;
@@ -98,10 +102,22 @@ public sealed class LineBenchEntry : ISceneEntry
             _frame++;
             if (_frame < WarmFrames)
                 return;
+            // What the frame held: physics steps (milliseconds) and garbage collections.
+            var ticks = Inkwall.Engine.Physics.Physics2DSystem.Of(World.Current).StepTicks;
+            var collections = GC.CollectionCount(0);
+            var parts = ((ticks - _lastStepTicks) * 1000.0 / Stopwatch.Frequency, collections - _lastCollections);
+            _lastStepTicks = ticks;
+            _lastCollections = collections;
             if (_next > 0 && _next <= _path.Count)
+            {
                 _drawing.Add(frameMs);
+                _drawingParts.Add(parts);
+            }
             else if (_next > _path.Count)
+            {
                 _after.Add(frameMs);
+                _afterParts.Add(parts);
+            }
             if (_next < _path.Count)
             {
                 var s = _stage.Camera.WorldToScreenPoint(new Vector3(_path[_next], 0));
@@ -138,9 +154,22 @@ public sealed class LineBenchEntry : ISceneEntry
             else
             {
                 Console.Out.WriteLine(string.Create(inv,
-                    $"{Prefix} release points={points} accepted={_stage.LineAccepted} worst-drawing={_drawing.Max():F3} worst-after={_after.Max():F3} p99-after={P99(_after):F3} release-frame={_after[0]:F3}"));
+                    $"{Prefix} release points={points} accepted={_stage.LineAccepted} worst-drawing={_drawing.Max():F3} worst-after={_after.Max():F3} p99-after={P99(_after):F3} release-frame={_after[0]:F3} " +
+                    $"worst-drawing-physics={AtWorst(_drawing, _drawingParts).Physics:F3} worst-drawing-gc={AtWorst(_drawing, _drawingParts).Collections} " +
+                    $"worst-after-physics={AtWorst(_after, _afterParts).Physics:F3} worst-after-gc={AtWorst(_after, _afterParts).Collections}"));
             }
             Console.Out.Flush();
+        }
+
+        private static (double Physics, int Collections) AtWorst(List<double> frames, List<(double Physics, int Collections)> parts)
+        {
+            var worst = 0;
+            for (var i = 1; i < frames.Count; i++)
+            {
+                if (frames[i] > frames[worst])
+                    worst = i;
+            }
+            return parts.Count > worst ? parts[worst] : (0, 0);
         }
 
         // The median of the 50 frames around a point: one frame alone is too noisy to compare.

@@ -60,6 +60,7 @@ public sealed class LineWindowBench : IToolCommand
             var drawing = new List<double>();
             var after = new List<double>();
             var release = new List<double>();
+            var parts = new List<string>();
             var points = "";
             for (var r = 0; r < runs; r++)
             {
@@ -77,6 +78,8 @@ public sealed class LineWindowBench : IToolCommand
                 drawing.Add(line["worst-drawing"]);
                 after.Add(line["worst-after"]);
                 release.Add(line["release-frame"]);
+                parts.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"drawing {line["worst-drawing"]:F1} ms (physics {line["worst-drawing-physics"]:F1}, collections {line["worst-drawing-gc"]:F0}), after {line["worst-after"]:F1} ms (physics {line["worst-after-physics"]:F1}, collections {line["worst-after-gc"]:F0})"));
                 points = line["points"].ToString(CultureInfo.InvariantCulture);
             }
             var ratio = Median(ratios);
@@ -94,6 +97,9 @@ public sealed class LineWindowBench : IToolCommand
             Console.WriteLine(string.Create(inv, $"    worst frame drawing     {MinMedMax(drawing)} ms"));
             Console.WriteLine(string.Create(inv, $"    release frame           {MinMedMax(release)} ms"));
             Console.WriteLine(string.Create(inv, $"    worst frame after       {MinMedMax(after)} ms   goal <= {FrameGoalMs} ms: {runsMet} of {runs} runs met (worst {worst:F2} ms, ratio {worst / FrameGoalMs:F2})"));
+            // A worst frame with little physics and no collection was the machine's doing (another process ran).
+            foreach (var part in parts)
+                Console.WriteLine("    worst frames held: " + part);
             return ratio <= GrowGoalRatio && runsMet * 3 >= runs * 2 ? 0 : 1;
         }
         finally
