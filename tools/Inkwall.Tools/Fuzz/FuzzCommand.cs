@@ -54,6 +54,7 @@ public sealed class FuzzCommand : IToolCommand
         var watch = Stopwatch.StartNew();
         var findings = new List<string>();
         long next = 0;
+        long mostMs = 0, mostBytes = 0;
         while (next < count)
         {
             var psi = new ProcessStartInfo("dotnet")
@@ -94,8 +95,16 @@ public sealed class FuzzCommand : IToolCommand
                     current = long.Parse(line[5..], CultureInfo.InvariantCulture);
                 else if (line.StartsWith("finding ", StringComparison.Ordinal))
                     findings.Add(Record(target, seed, long.Parse(line.Split(' ')[1].TrimEnd(':'), CultureInfo.InvariantCulture), line));
+                else if (line.StartsWith("most ", StringComparison.Ordinal))
+                {
+                    var parts = line.Split(' ');
+                    mostMs = Math.Max(mostMs, long.Parse(parts[1], CultureInfo.InvariantCulture));
+                    mostBytes = Math.Max(mostBytes, long.Parse(parts[2], CultureInfo.InvariantCulture));
+                }
                 else if (line == "done")
+                {
                     finished = true;
+                }
             }
             child.WaitForExit();
             if (finished && child.ExitCode == 0)
@@ -111,7 +120,7 @@ public sealed class FuzzCommand : IToolCommand
                 : $"finding {current}: the process died (exit {child.ExitCode}) {string.Join(" | ", tail)}"));
             next = current + 1;
         }
-        Console.WriteLine($"fuzz {target.Name}: {count} inputs (seed {seed}) in {watch.Elapsed.TotalSeconds:0.0} s, {findings.Count} findings");
+        Console.WriteLine($"fuzz {target.Name}: {count} inputs (seed {seed}) in {watch.Elapsed.TotalSeconds:0.0} s, {findings.Count} findings; the costliest input took {mostMs} ms, the largest allocated {mostBytes / (1024.0 * 1024.0):0.0} MB");
         foreach (var f in findings.Take(20))
             Console.WriteLine("  " + f);
         return findings.Count;
@@ -137,6 +146,7 @@ public sealed class FuzzCommand : IToolCommand
         {
             target.Setup(work);
             var watch = new Stopwatch();
+            long mostMs = 0, mostBytes = 0;
             for (var i = from; i < count; i++)
             {
                 var input = Mutator.Input(target, seed, i);
@@ -155,6 +165,10 @@ public sealed class FuzzCommand : IToolCommand
                 }
                 watch.Stop();
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                mostMs = Math.Max(mostMs, watch.ElapsedMilliseconds);
+                mostBytes = Math.Max(mostBytes, allocated);
+                if ((i - from) % 1000 == 999)
+                    Console.Out.WriteLine($"most {mostMs} {mostBytes}");
                 if (problem == null && watch.ElapsedMilliseconds > timeLimit)
                     problem = $"took {watch.ElapsedMilliseconds} ms";
                 if (problem == null && allocated > MaxBytesPerInput)
@@ -162,6 +176,7 @@ public sealed class FuzzCommand : IToolCommand
                 if (problem != null)
                     Console.Out.WriteLine($"finding {i}: {problem} ({input.Length} bytes)");
             }
+            Console.Out.WriteLine($"most {mostMs} {mostBytes}");
             Console.Out.WriteLine("done");
             return 0;
         }
