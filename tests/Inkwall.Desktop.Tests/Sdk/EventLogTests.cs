@@ -4,6 +4,7 @@ using Inkwall.Engine.Storage;
 
 namespace Inkwall.Desktop.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class EventLogTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("inkwall-events-");

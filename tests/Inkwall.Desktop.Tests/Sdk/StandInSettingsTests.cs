@@ -4,6 +4,7 @@ using Inkwall.Engine.Storage;
 
 namespace Inkwall.Desktop.Tests.Sdk;
 
+[Collection(ProcessStateCollection.Name)]
 public sealed class StandInSettingsTests : IDisposable
 {
     private readonly TemporaryDataFolder _data = new();
