@@ -93,6 +93,7 @@ public sealed class GameController : MonoSingleton<GameController>
             Log.Error("GameController: no AudioManager among its children");
 
         UI.Init();
+        Debug.DebugOptions.OnStartup();
 
         mFSM = new FSMSystem(GameObject);
         mFSM.AddState(SceneState.Start, new StartState(mFSM, mLauncherStart));

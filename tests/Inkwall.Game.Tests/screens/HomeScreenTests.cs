@@ -118,4 +118,22 @@ public sealed class HomeScreenTests : GameFlowFixture
         S.Host.RunFrames(2);
         Assert.False(Engine.Core.GameObject.Find("MMOModule") is { ActiveInHierarchy: true } m && m.GetComponentsInChildren<Inkwall.Game.Rewards.MMOUIMain>().Any(f => f.GameObject.ActiveInHierarchy));
     }
+
+    [Fact]
+    public void EachHomeButtonOpensItsScreenAndTheBarsStayAboveIt()
+    {
+        var home = Home();
+        var order = new[] { CommonConst.ui_TopInfo, CommonConst.ui_Fixed, CommonConst.ui_Main };
+        Assert.All(order, n => Assert.True(UI.GetUIForm<BaseUIForm>(n)!.GameObject.ActiveInHierarchy, n));
+        foreach (var (button, form) in new[] { (home.Btn_BasicLevel, CommonConst.ui_UIBasicLevelList), (home.Btn_Skin, CommonConst.ui_UISkin), (home.Btn_Setting, CommonConst.ui_Setting) })
+        {
+            button!.Press();
+            S.Host.RunFrames(2);
+            var shown = UI.GetUIForm<BaseUIForm>(form);
+            Assert.True(shown is { GameObject.ActiveInHierarchy: true }, form);
+            UI.CloseUIForms(form);
+            Assert.False(shown!.GameObject.ActiveInHierarchy);
+            Assert.True(home.GameObject.ActiveInHierarchy);
+        }
+    }
 }
