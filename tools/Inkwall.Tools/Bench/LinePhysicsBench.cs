@@ -30,13 +30,8 @@ public sealed class LinePhysicsBench : IToolCommand
 
     public int Run(string[] args)
     {
-        var rounds = 5;
-        var i = Array.IndexOf(args, "--rounds");
-        if (i >= 0 && (i + 1 >= args.Length || !int.TryParse(args[i + 1], out rounds) || rounds < 1))
-        {
-            Console.Error.WriteLine("bench line-physics: --rounds wants a positive count");
+        if (!BenchFigures.TryCount(args, "--rounds", 5, "bench line-physics", out var rounds))
             return 2;
-        }
         Log.ConsoleEnabled = false;
         var levels = LevelsOnDisk.Load(null);
         if (levels == null || levels.Count == 0)
@@ -131,14 +126,9 @@ public sealed class LinePhysicsBench : IToolCommand
         return new Result(0, 0, 0, (system.StepTicks - step0) * perStep, (system.LibraryTicks - lib0) * perStep, points);
     }
 
-    private static string MinMedMax(List<double> xs) =>
-        string.Create(CultureInfo.InvariantCulture, $"{xs.Min(),7:F3} / {Median(xs),7:F3} / {xs.Max(),7:F3}");
+    private static string MinMedMax(List<double> xs) => BenchFigures.MinMedMax(xs, "F3");
 
-    private static double Median(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
+    private static double Median(List<double> xs) => BenchFigures.Median(xs);
 }
 
 /// <summary>The scene the line benchmarks share: the busiest level and a full-length line drawn over it.</summary>

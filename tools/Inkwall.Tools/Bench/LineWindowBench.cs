@@ -24,13 +24,8 @@ public sealed class LineWindowBench : IToolCommand
 
     public int Run(string[] args)
     {
-        var runs = 3;
-        var i = Array.IndexOf(args, "--runs");
-        if (i >= 0 && (i + 1 >= args.Length || !int.TryParse(args[i + 1], out runs) || runs < 1))
-        {
-            Console.Error.WriteLine("bench line-window: --runs wants a positive count");
+        if (!BenchFigures.TryCount(args, "--runs", 3, "bench line-window", out var runs))
             return 2;
-        }
         var root = RepositoryRoot.Find();
         if (!PublishGame(root))
             return 1;
@@ -160,12 +155,7 @@ public sealed class LineWindowBench : IToolCommand
         return result;
     }
 
-    private static string MinMedMax(List<double> xs) =>
-        string.Create(CultureInfo.InvariantCulture, $"{xs.Min(),7:F2} / {Median(xs),7:F2} / {xs.Max(),7:F2}");
+    private static string MinMedMax(List<double> xs) => BenchFigures.MinMedMax(xs);
 
-    private static double Median(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
+    private static double Median(List<double> xs) => BenchFigures.Median(xs);
 }

@@ -19,13 +19,8 @@ public sealed class PlayStartBench : IToolCommand
 
     public int Run(string[] args)
     {
-        var runs = 7;
-        var i = Array.IndexOf(args, "--runs");
-        if (i >= 0 && (i + 1 >= args.Length || !int.TryParse(args[i + 1], out runs) || runs < 1))
-        {
-            Console.Error.WriteLine("bench play: --runs wants a positive count");
+        if (!BenchFigures.TryCount(args, "--runs", 7, "bench play", out var runs))
             return 2;
-        }
         var root = RepositoryRoot.Find();
         var play = Path.Combine(root, "play");
         var exe = Path.Combine(root, ".build", "play", "Inkwall");
@@ -59,8 +54,8 @@ public sealed class PlayStartBench : IToolCommand
             var met = ratio <= 1 && !republished;
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine($"bench play (Xvfb, software GL, real start scene, {runs} runs each, min/median/max)");
-            Console.WriteLine(string.Create(inv, $"  ./play         {viaPlay.Min(),7:F0} / {med,7:F0} / {viaPlay.Max(),7:F0} ms   goal <= {GoalMs:F0} ms   ratio {ratio:F2}: {(met ? "met" : "MISSED")}"));
-            Console.WriteLine(string.Create(inv, $"  game directly  {direct.Min(),7:F0} / {Median(direct),7:F0} / {direct.Max(),7:F0} ms   (the script adds {med - Median(direct):F0} ms)"));
+            Console.WriteLine(string.Create(inv, $"  ./play         {BenchFigures.MinMedMax(viaPlay, "F0")} ms   goal <= {GoalMs:F0} ms   ratio {ratio:F2}: {(met ? "met" : "MISSED")}"));
+            Console.WriteLine(string.Create(inv, $"  game directly  {BenchFigures.MinMedMax(direct, "F0")} ms   (the script adds {med - Median(direct):F0} ms)"));
             if (republished)
                 Console.WriteLine("  the game was published again although nothing changed");
             return met ? 0 : 1;
@@ -116,9 +111,5 @@ public sealed class PlayStartBench : IToolCommand
         return first;
     }
 
-    private static double Median(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
+    private static double Median(List<double> xs) => BenchFigures.Median(xs);
 }
