@@ -24,6 +24,7 @@ public static class Log
 {
     private static readonly object Sync = new();
     private static readonly AsyncLocal<LogCapture[]?> FlowCaptures = new();
+    private static readonly AsyncLocal<ConsoleWriters?> FlowConsole = new();
     private static StreamWriter? s_File;
     private static long s_FileBytes;
 
@@ -75,10 +76,11 @@ public static class Log
             var line = Prefix(level) + message;
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
+                var console = FlowConsole.Value;
                 if (level == LogLevel.Info)
-                    Console.Out.WriteLine(line);
+                    (console?.Output ?? Console.Out).WriteLine(line);
                 else
-                    Console.Error.WriteLine(line);
+                    (console?.Error ?? Console.Error).WriteLine(line);
             }
             if (s_File != null)
             {
@@ -129,6 +131,25 @@ public static class Log
         FlowCaptures.Value = [.. FlowCaptures.Value ?? [], c];
         world?.AddLogCapture(c);
         return c;
+    }
+
+    /// <summary>
+    /// Until the returned scope is disposed, the console lines logged in this flow of control (and the threads it
+    /// starts afterwards) go to <paramref name="output"/> (info) and <paramref name="error"/> (warnings and errors)
+    /// instead of the process's console; other flows keep the console. Dispose in the flow that opened it.
+    /// </summary>
+    public static IDisposable ConsoleFor(TextWriter output, TextWriter error)
+    {
+        var before = FlowConsole.Value;
+        FlowConsole.Value = new ConsoleWriters(output, error);
+        return new ConsoleScope(before);
+    }
+
+    private sealed record ConsoleWriters(TextWriter Output, TextWriter Error);
+
+    private sealed class ConsoleScope(ConsoleWriters? before) : IDisposable
+    {
+        public void Dispose() => FlowConsole.Value = before;
     }
 
     internal static void Release(LogCapture capture)

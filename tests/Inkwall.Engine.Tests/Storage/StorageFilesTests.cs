@@ -254,12 +254,12 @@ public sealed class StorageFilesTests : IDisposable
     public void TheConsoleShowsLinesFromItsLevelUpAndTheFileKeepsEveryLine(LogLevel consoleLevel, string shown)
     {
         var path = DataPaths.OpenLogFile();
-        var (outBefore, errBefore, levelBefore) = (Console.Out, Console.Error, Log.ConsoleLevel);
+        var levelBefore = Log.ConsoleLevel;
         var console = new StringWriter();
         try
         {
-            Console.SetOut(console);
-            Console.SetError(console);
+            // This flow's console lines only: the process's console also carries what other tests print.
+            using var ownConsole = Log.ConsoleFor(console, console);
             Log.ConsoleLevel = consoleLevel;
             Log.Info("a");
             Log.Warning("b");
@@ -268,11 +268,45 @@ public sealed class StorageFilesTests : IDisposable
         finally
         {
             Log.ConsoleLevel = levelBefore;
-            Console.SetOut(outBefore);
-            Console.SetError(errBefore);
             Log.CloseFile();
         }
         Assert.Equal(shown.Split('|'), console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Equal(new[] { "[info] a", "[warn] b", "[error] c" }, File.ReadAllLines(path).Select(l => l[(l.IndexOf('[', StringComparison.Ordinal))..]));
     }
+
+    [Fact]
+    public void AFlowsConsoleHearsOnlyItsOwnLinesWhileAnotherThreadLogs()
+    {
+        // Another thread (another test's, say) logs a warning while this flow's console lines are being read.
+        using var go = new SemaphoreSlim(0);
+        using var done = new SemaphoreSlim(0);
+        var beside = new Thread(() =>
+        {
+            if (go.Wait(TimeSpan.FromSeconds(30)))
+                Log.Warning("a line from another thread");
+            done.Release();
+        });
+        beside.Start();
+        var levelBefore = Log.ConsoleLevel;
+        var (output, error) = (new StringWriter(), new StringWriter());
+        try
+        {
+            Log.ConsoleLevel = LogLevel.Info;
+            using (Log.ConsoleFor(output, error))
+            {
+                go.Release();
+                Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the other thread never logged");
+                Log.Info("mine");
+                Log.Warning("mine too");
+            }
+        }
+        finally
+        {
+            Log.ConsoleLevel = levelBefore;
+            beside.Join();
+        }
+        Assert.Equal("[info] mine", output.ToString().Trim());
+        Assert.Equal("[warn] mine too", error.ToString().Trim());
+    }
+
 }
