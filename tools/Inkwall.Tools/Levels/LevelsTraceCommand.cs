@@ -68,15 +68,9 @@ public sealed class LevelsTraceCommand : IToolCommand
             }
             Console.WriteLine(sb.ToString());
         };
-        try
-        {
-            var outcome = player.Play(level.Name, stroke, level.Countdown);
-            Console.WriteLine($"{level.Name} {args[1]}: {outcome.VerdictText} after {outcome.DecisionSeconds.ToString("0.00", CultureInfo.InvariantCulture)} s");
-        }
-        finally
-        {
-            Settings.Reset();
-        }
+        // The temporary data folder takes the attempt's stored settings with it.
+        var outcome = player.Play(level.Name, stroke, level.Countdown);
+        Console.WriteLine($"{level.Name} {args[1]}: {outcome.VerdictText} after {outcome.DecisionSeconds.ToString("0.00", CultureInfo.InvariantCulture)} s");
         return 0;
     }
 
