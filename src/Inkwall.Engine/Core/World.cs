@@ -122,10 +122,13 @@ public sealed partial class World
     /// <summary>The service of type T this world keeps, created by <paramref name="create"/> on first use.</summary>
     public T Service<T>(Func<World, T> create) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var found))
-            return (T)found;
+        // The event bus and the timers ask on every call: one array read, no dictionary.
+        var i = ServiceSlot<T>.Index;
+        var slots = _serviceSlots;
+        if (i < slots.Length && slots[i] is T hit)
+            return hit;
         var made = create(this);
-        _services[typeof(T)] = made;
+        SetService(made);
         return made;
     }
 
@@ -133,7 +136,24 @@ public sealed partial class World
     public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var found) ? (T)found : null;
 
     /// <summary>Hands this world a service (the game's options, a test's stand-in); replaces one of the same type.</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        _services[typeof(T)] = service;
+        var i = ServiceSlot<T>.Index;
+        if (i >= _serviceSlots.Length)
+            Array.Resize(ref _serviceSlots, Math.Max(i + 1, _serviceSlots.Length * 2));
+        _serviceSlots[i] = service;
+    }
+
+    private object?[] _serviceSlots = new object?[4];
+
+    private static int s_ServiceSlotCount;
+
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_ServiceSlotCount) - 1;
+    }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Inkwall.Game.Framework;
 
 /// <summary>
@@ -42,9 +40,24 @@ public static class EventUtil
 
     private static class BoxedId<TEnum> where TEnum : struct, Enum
     {
-        // Shared by every world (and the threads of tests running side by side).
-        private static readonly ConcurrentDictionary<TEnum, Enum> Cache = new();
+        // Shared by every world (and the threads of tests running side by side): read without a lock, replaced
+        // whole when a new id is first boxed.
+        private static readonly object Sync = new();
+        private static Dictionary<TEnum, Enum> s_Cache = new();
 
-        public static Enum Of(TEnum id) => Cache.GetOrAdd(id, static v => v);
+        public static Enum Of(TEnum id)
+        {
+            if (Volatile.Read(ref s_Cache).TryGetValue(id, out var boxed))
+                return boxed;
+            lock (Sync)
+            {
+                var cache = s_Cache;
+                if (cache.TryGetValue(id, out boxed))
+                    return boxed;
+                boxed = id;
+                Volatile.Write(ref s_Cache, new Dictionary<TEnum, Enum>(cache) { [id] = boxed });
+                return boxed;
+            }
+        }
     }
 }
