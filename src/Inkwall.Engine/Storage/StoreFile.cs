@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Inkwall.Engine.Logging;
@@ -86,7 +85,7 @@ public sealed class StoreFile
                     reason = $"the text at {at} is not valid Unicode (a lone surrogate)";
                 // Nor could one that grows past the limit when written (bytes that are not UTF-8 come back as
                 // six-character escapes).
-                else if (Encoding.UTF8.GetByteCount(obj.ToJsonString(CompactOptions)) is var written && written > MaxFileBytes)
+                else if (WrittenLength(obj, CompactOptions) is var written && written > MaxFileBytes)
                     reason = $"written back it would hold {written} bytes, more than the {MaxFileBytes} a store file may hold";
                 else
                     return obj;
@@ -123,6 +122,48 @@ public sealed class StoreFile
             Report(new StoreLoadProblem(FilePath, null, $"{reason}; could not move it aside ({e.Message})"));
         }
         return new JsonObject();
+    }
+
+    // Counted, not kept: the text itself would cost up to six times the file's size.
+    private static long WrittenLength(JsonObject obj, JsonSerializerOptions options)
+    {
+        using var counter = new CountingStream();
+        using (var writer = new Utf8JsonWriter(counter, new JsonWriterOptions { Encoder = options.Encoder, Indented = options.WriteIndented, SkipValidation = true }))
+            obj.WriteTo(writer, options);
+        return counter.Length;
+    }
+
+    private sealed class CountingStream : Stream
+    {
+        private long _length;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => _length;
+
+        public override long Position
+        {
+            get => _length;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => _length += count;
+
+        public override void Write(ReadOnlySpan<byte> buffer) => _length += buffer.Length;
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>The path of the first key or text below <paramref name="node"/> that cannot be written as UTF-8, or null.</summary>
@@ -187,18 +228,17 @@ public sealed class StoreFile
         }
         try
         {
-            // Never write what the next start would refuse to read: without indentation first, then not at all.
-            var text = root.ToJsonString(JsonOptions);
-            if (Encoding.UTF8.GetByteCount(text) > MaxFileBytes)
-                text = root.ToJsonString(CompactOptions);
-            var length = Encoding.UTF8.GetByteCount(text);
-            if (length > MaxFileBytes)
+            // Never write what the next start would refuse to read: indented when that fits, else without
+            // indentation (deep nesting indents to many times its size), else not at all. Lengths are counted
+            // before any text is made.
+            var options = WrittenLength(root, JsonOptions) <= MaxFileBytes ? JsonOptions : CompactOptions;
+            if (options == CompactOptions && WrittenLength(root, CompactOptions) is var length && length > MaxFileBytes)
             {
                 LastWriteTooLarge = true;
                 Log.Error($"storage: not writing {FilePath}: it would hold {length} bytes, more than the {MaxFileBytes} a store file may hold");
                 return false;
             }
-            AtomicFile.WriteAllText(FilePath, text);
+            AtomicFile.WriteAllText(FilePath, root.ToJsonString(options));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
