@@ -41,7 +41,7 @@ public sealed class DesktopHost : IDisposable
         _canvas = canvas;
         _backend = new RaylibRenderBackend(canvas, glyphs);
         _input = new RaylibInput(CanvasWidth, CanvasHeight);
-        World = new World(new SystemClock(), _input)
+        World = new World(new SystemClock(options.ClockRate), _input)
         {
             ScreenWidth = CanvasWidth,
             ScreenHeight = CanvasHeight,

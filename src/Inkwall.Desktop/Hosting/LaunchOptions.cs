@@ -32,6 +32,9 @@ public sealed class LaunchOptions
     /// <summary>Each frame's times go to this file (--frame-log), one tab-separated line per frame.</summary>
     public string? FrameLog { get; set; }
 
+    /// <summary>Game seconds per real second (--clock-rate); below 1 slows the whole game down for window tests.</summary>
+    public double ClockRate { get; set; } = 1;
+
     /// <summary>Uncapped frame rate (benchmarks).</summary>
     public bool Unthrottled { get; set; }
 
@@ -91,6 +94,14 @@ public sealed class LaunchOptions
                 case "--frame-log":
                     o.FrameLog = Path.GetFullPath(Value());
                     break;
+                case "--clock-rate":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var r) || !(r > 0) || r > 100)
+                        throw new ArgumentException($"--clock-rate wants a number above 0 and at most 100, not '{v}'");
+                    o.ClockRate = r;
+                    break;
+                }
                 case "--unthrottled":
                     o.Unthrottled = true;
                     break;

@@ -14,10 +14,20 @@ public sealed class ManualClock : IClock
     public void Advance(double seconds) => Now += seconds;
 }
 
-/// <summary>Real time since the clock was made.</summary>
+/// <summary>Real time since the clock was made, optionally running slower or faster than the wall clock.</summary>
 public sealed class SystemClock : IClock
 {
     private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly double _rate;
 
-    public double Now => _watch.Elapsed.TotalSeconds;
+    /// <param name="rate">Clock seconds per real second; below 1 slows the whole game down (window tests that
+    /// must see every step of a short animation on a slow machine).</param>
+    public SystemClock(double rate = 1)
+    {
+        if (!(rate > 0) || double.IsInfinity(rate))
+            throw new ArgumentOutOfRangeException(nameof(rate), rate, "a clock rate must be a positive finite number");
+        _rate = rate;
+    }
+
+    public double Now => _watch.Elapsed.TotalSeconds * _rate;
 }

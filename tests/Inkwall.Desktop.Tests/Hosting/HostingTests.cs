@@ -48,8 +48,10 @@ public sealed class HostingTests
     {
         var quiet = LaunchOptions.Parse(new[] { "--level", "7" }, Registry());
         Assert.False(quiet.Verbose);
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/p1", "--level", "7", "--lang", "zh_CN", "--size", "900x600", "--verbose" }, Registry());
+        Assert.Equal(1, quiet.ClockRate);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/p1", "--level", "7", "--lang", "zh_CN", "--size", "900x600", "--verbose", "--clock-rate", "0.25" }, Registry());
         Assert.True(o.Verbose);
+        Assert.Equal(0.25, o.ClockRate);
         Assert.Equal("/tmp/p1", o.DataDir);
         Assert.Equal("--level", o.Entry);
         Assert.Equal("7", o.EntryValue);
@@ -63,6 +65,9 @@ public sealed class HostingTests
     [InlineData(new[] { "--sandbx" }, "unknown option --sandbx")]
     [InlineData(new[] { "--size", "10x10" }, "--size wants WIDTHxHEIGHT (at least 90x160), not '10x10'")]
     [InlineData(new[] { "--frames", "-1" }, "--frames wants a positive count, not '-1'")]
+    [InlineData(new[] { "--clock-rate", "0" }, "--clock-rate wants a number above 0 and at most 100, not '0'")]
+    [InlineData(new[] { "--clock-rate", "NaN" }, "--clock-rate wants a number above 0 and at most 100, not 'NaN'")]
+    [InlineData(new[] { "--clock-rate", "fast" }, "--clock-rate wants a number above 0 and at most 100, not 'fast'")]
     public void BadCommandLinesAreRefusedWithAReason(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args, Registry()));

@@ -15,10 +15,14 @@ public sealed class UiDemoWindowTests
 
     private static int Brightness((byte R, byte G, byte B) p) => (p.R + p.G + p.B) / 3;
 
+    // Screenshots can take longer than the whole animation on a busy machine; a slow game clock keeps every
+    // step of a short tip or fade on screen long enough to be caught.
+    private const string SlowClock = "0.25";
+
     [Fact]
     public void AChineseTipShowsForASecondOverTheBoard()
     {
-        using var w = GameWindow.Start(new[] { "--demo-ui", "--lang", "zh_CN" });
+        using var w = GameWindow.Start(new[] { "--demo-ui", "--lang", "zh_CN", "--clock-rate", SlowClock });
         w.Frames(1);
         var (cx, cy) = Px(w, new Vector2(270, 480));
         var before = w.Screenshot("ui-tip-before");
@@ -33,7 +37,7 @@ public sealed class UiDemoWindowTests
     [Fact]
     public void TheFadeGoesThroughGreyToBlackAndBack()
     {
-        using var w = GameWindow.Start(new[] { "--demo-ui" });
+        using var w = GameWindow.Start(new[] { "--demo-ui", "--clock-rate", SlowClock });
         w.Frames(1);
         var (sx, sy) = Px(w, DemoUiScene.StripeProbe);
         var before = w.Screenshot("ui-fade-before");

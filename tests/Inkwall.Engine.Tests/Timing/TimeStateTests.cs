@@ -1,5 +1,6 @@
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Hosting;
+using Inkwall.Engine.Timing;
 
 namespace Inkwall.Engine.Tests.Timing;
 
@@ -91,5 +92,27 @@ public sealed class TimeStateTests : IDisposable
         _host.RunFrame(0.02f);
         Assert.Equal(0.04f, _host.World.Time.Time, 5);
         Assert.Equal(2, _steps);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void ASystemClockThatWouldNeverMoveOrJumpIsRefused(double rate) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SystemClock(rate));
+
+    [Fact]
+    public void ASlowSystemClockRunsAtItsRate()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var clock = new SystemClock(0.25);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (watch.Elapsed.TotalSeconds < 0.2 && DateTime.UtcNow < deadline)
+            Thread.Yield();
+        var slow = clock.Now;
+        var real = watch.Elapsed.TotalSeconds;
+        // Started after the watch and read before it: never ahead of a quarter of the real time.
+        Assert.InRange(slow, 0.2 * 0.25 * 0.5, real * 0.25);
     }
 }
