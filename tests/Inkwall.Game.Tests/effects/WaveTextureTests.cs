@@ -266,7 +266,6 @@ public sealed class WaveTextureTests : IDisposable
     public void WaterPoolRipplesWhereARockFallsIn()
     {
         Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
-        Resources.UnloadAll();
         var pool = GameObject.Instantiate(Resources.Load("Prefabs/Props/WaterPool")!);
         pool.Transform.Position = new Vector3(0, -3, 0);
         var w = pool.GetComponentsInChildren<WaveTexture>().Single();

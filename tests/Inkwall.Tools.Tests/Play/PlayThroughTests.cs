@@ -12,11 +12,7 @@ public sealed class PlayThroughTests : IDisposable
 
     private readonly TemporaryDataFolder _data = new();
 
-    public PlayThroughTests()
-    {
-        PackagedAssets.Root = Path.Combine(Root, "assets");
-        Resources.UnloadAll();
-    }
+    public PlayThroughTests() => PackagedAssets.Root = Path.Combine(Root, "assets");
 
     public void Dispose() => _data.Dispose();
 

@@ -46,7 +46,6 @@ public sealed class PlayThroughCommand : IToolCommand
         }
         Log.ConsoleEnabled = verbose;
         PackagedAssets.Root = Path.Combine(RepositoryRoot.Find(), "assets");
-        Resources.UnloadAll();
         using var temp = dataDir == null ? new TemporaryDataFolder() : null;
         var dir = dataDir ?? temp!.Path;
         Directory.CreateDirectory(dir);
