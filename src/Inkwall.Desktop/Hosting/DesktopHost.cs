@@ -114,7 +114,15 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             return null;
         }
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (!options.SizeGiven && WindowPlacement.Load() is { } stored)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var p = WindowPlacement.Fit(stored, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(p.Width, p.Height);
+            Raylib.SetWindowPosition(p.X, p.Y);
+            Log.Info("window placement restored: " + WindowPlacement.Describe(p));
+        }
         // Escape belongs to the game (back), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that the frame timing sees the work apart from the wait.
@@ -137,10 +145,18 @@ public sealed class DesktopHost : IDisposable
         timings.HostCompletes = true;
         using var frameLog = OpenFrameLog(timings);
         var nextSlot = Stopwatch.GetTimestamp();
+        var pause = new MinimizePause();
+        var audio = Engine.Audio.AudioSystem.Of(World);
+        var started = Stopwatch.GetTimestamp();
         // A window destroyed from outside ends the run as its close button does.
         while (!Raylib.WindowShouldClose() && !XWindowWatch.WindowLost)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            // Minimized, frames still run (input, sound streams) but with the clock held: game time stands still.
+            if (!pause.Step(Raylib.IsWindowMinimized(), Stopwatch.GetElapsedTime(started, frameStart).TotalSeconds))
+                World.HoldClock();
+            if (audio.MasterVolume != pause.Volume)
+                audio.MasterVolume = pause.Volume;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _backend.DrawCalls = 0;
             var ww = Raylib.GetScreenWidth();
@@ -174,9 +190,21 @@ public sealed class DesktopHost : IDisposable
                 Console.Out.WriteLine(FrameReport.Format(frames, ww, wh, _input.Changes, Engine.Timing.Time.UnscaledTime));
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames)
                 break;
-            nextSlot = WaitForSlot(nextSlot, frameRate);
+            nextSlot = WaitForSlot(nextSlot, pause.Paused ? MinimizedFrameRate : frameRate);
         }
+        RememberPlacement();
         return 0;
+    }
+
+    /// <summary>Frames per second while the window is minimized.</summary>
+    public const int MinimizedFrameRate = 15;
+
+    private static void RememberPlacement()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+            return;
+        var pos = Raylib.GetWindowPosition();
+        WindowPlacement.Store((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>

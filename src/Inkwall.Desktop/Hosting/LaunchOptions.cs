@@ -17,6 +17,9 @@ public sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>True when --size chose the size: the stored placement of the last run is then not used.</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Ends the run after this many presented frames (tests and benchmarks); 0 runs until closed.</summary>
     public int ExitAfterFrames { get; set; }
 
@@ -81,6 +84,7 @@ public sealed class LaunchOptions
                         throw new ArgumentException($"--size wants WIDTHxHEIGHT (at least 90x160), not '{v}'");
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--frames":

@@ -67,6 +67,12 @@ public sealed partial class World
     }
 
     /// <summary>
+    /// Drops the clock's time since the last frame: the next <see cref="Tick"/> runs as if no time had passed
+    /// (a paused window: game time stands still and picks up where it was).
+    /// </summary>
+    public void HoldClock() => _lastClock = Clock.Now;
+
+    /// <summary>
     /// One frame of <paramref name="unscaledDelta"/> seconds, in this order: input; starts; fixed steps (fixed
     /// update, physics step and contacts); update; routines; tweens; late update; deferred destroys; pending
     /// scene load; render.

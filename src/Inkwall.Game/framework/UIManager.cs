@@ -71,6 +71,8 @@ public sealed class UIManager : MonoBehaviour
         }
 
         _DicFormsPaths = new ConfigManagerByJson(SysDefine.SYS_PATH_UIFORMS_CONFFIG_INFO).AppString;
+        if (GetComponent<EscapeKey>() == null)
+            GameObject.AddComponent<EscapeKey>();
     }
 
     /// <summary>Shows the form named <paramref name="uiFormName"/> with <paramref name="data"/>; null when it cannot be loaded.</summary>

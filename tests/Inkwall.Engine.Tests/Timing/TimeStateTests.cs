@@ -115,4 +115,26 @@ public sealed class TimeStateTests : IDisposable
         // Started after the watch and read before it: never ahead of a quarter of the real time.
         Assert.InRange(slow, 0.2 * 0.25 * 0.5, real * 0.25);
     }
+
+    [Fact]
+    public void AHeldClockDropsTheGapSoTimeStandsStillAndGoesOnWhereItWas()
+    {
+        _host.Clock.Advance(0.02);
+        _host.World.Tick();
+        _host.Clock.Advance(0.02);
+        _host.World.Tick();
+        var before = (_host.World.Time.UnscaledTime, _host.World.Time.Time, _steps);
+        for (var i = 0; i < 30; i++)
+        {
+            // Minimized: a minute of wall clock between frames, none of it reaching the game.
+            _host.Clock.Advance(2);
+            _host.World.HoldClock();
+            _host.World.Tick();
+        }
+        Assert.Equal(before, (_host.World.Time.UnscaledTime, _host.World.Time.Time, _steps));
+        _host.Clock.Advance(0.02);
+        _host.World.Tick();
+        Assert.Equal(before.UnscaledTime + 0.02f, _host.World.Time.UnscaledTime, 4);
+        Assert.Equal(before._steps + 1, _steps);
+    }
 }
