@@ -73,7 +73,8 @@ public static class SkinIcons
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
-                        var q = centre + new Vector2((x + (sx + 0.5f) / Samples) * step - span / 2, span / 2 - (y + (sy + 0.5f) / Samples) * step);
+                        // Texture rows run bottom to top, as the model's y does.
+                        var q = centre + new Vector2((x + (sx + 0.5f) / Samples) * step - span / 2, (y + (sy + 0.5f) / Samples) * step - span / 2);
                         var c = Shade(parts, q);
                         r += c.R * c.A;
                         g += c.G * c.A;

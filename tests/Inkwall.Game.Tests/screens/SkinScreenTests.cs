@@ -80,6 +80,9 @@ public sealed class SkinScreenTests : GameFlowFixture
         Item(ui, 1).GetComponent<Button>()!.Press();
         Assert.Equal(1, sent);
         Assert.Equal(1, UserInfo.CurSkinID);
+        S.Host.RunFrames(2);
+        var pup = GameObject.FindObjectsOfType<HomeSkin>().Single();
+        Assert.Equal(new[] { "Skin_1" }, pup.Transform.Children.Where(c => !c.GameObject.IsDestroyed && !c.GameObject.IsDestroyPending).Select(c => c.GameObject.Name));
     }
 
     [Theory]
@@ -173,5 +176,33 @@ public sealed class SkinScreenTests : GameFlowFixture
             Assert.True(tex.GetPixel(0, 0).A < 0.01f);
         }
         Assert.Same(SkinIcons.For(table.skinInfoData[0]), SkinIcons.For(table.skinInfoData[0]));
+    }
+
+    [Fact]
+    public void AnIconKeepsItsModelsUpAndDrawsLaterShapesOverEarlierOnes()
+    {
+        Home();
+        var model = new GameObject("Model");
+        void Shape(string name, float y, Engine.Rendering.Color c, float r)
+        {
+            var o = new GameObject(name);
+            o.Transform.SetParent(model.Transform, false);
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0, y, 0);
+            var s = o.AddComponent<Engine.Rendering.ShapeRenderer>();
+            s.Shape = Engine.Rendering.ShapeKind.Circle;
+            s.Radius = r;
+            s.Color = c;
+        }
+        Shape("Top", 1, new Engine.Rendering.Color(1, 0, 0), 0.5f);
+        Shape("Bottom", -1, new Engine.Rendering.Color(0, 0, 1), 0.5f);
+        Shape("Over", -1, new Engine.Rendering.Color(0, 1, 0), 0.2f);
+        var tex = SkinIcons.Draw(model, "probe")!.Texture;
+        var mid = tex.Width / 2;
+        // GetPixel counts rows from the bottom, as the texture is drawn.
+        Assert.True(tex.GetPixel(mid, tex.Height * 4 / 5).R > 0.9f, "the top shape is not at the top");
+        // The frame spans the shapes' height (3 units) and a margin: the bottom circle's centre is a fifth up.
+        var bottom = (int)(tex.Height * (0.5f - 1f / (3f * 1.08f)));
+        Assert.True(tex.GetPixel(mid, bottom - 20).B > 0.9f, "the bottom shape is not at the bottom");
+        Assert.True(tex.GetPixel(mid, bottom).G > 0.9f, "a later shape is not drawn over an earlier one");
     }
 }
