@@ -169,35 +169,48 @@ public sealed class StoreFile
     /// <summary>The path of the first key or text below <paramref name="node"/> that cannot be written as UTF-8, or null.</summary>
     public static string? FirstBrokenText(JsonNode? node, string where)
     {
+        // The path is made only for the text found: made on the way down it would copy every key at every level.
+        var trail = new List<string>();
+        return Broken(node, trail) ? where + string.Concat(Enumerable.Reverse(trail)) : null;
+    }
+
+    private static bool Broken(JsonNode? node, List<string> trail)
+    {
         switch (node)
         {
             case JsonObject o:
                 foreach (var (key, value) in o)
                 {
                     if (!IsWellFormed(key))
-                        return where;
-                    if (FirstBrokenText(value, where + "." + key) is { } inner)
-                        return inner;
+                        return true;
+                    if (Broken(value, trail))
+                    {
+                        trail.Add("." + (key.Length <= 64 ? key : key[..64] + "…"));
+                        return true;
+                    }
                 }
-                return null;
+                return false;
             case JsonArray a:
                 for (var i = 0; i < a.Count; i++)
                 {
-                    if (FirstBrokenText(a[i], $"{where}[{i}]") is { } inner)
-                        return inner;
+                    if (Broken(a[i], trail))
+                    {
+                        trail.Add($"[{i}]");
+                        return true;
+                    }
                 }
-                return null;
+                return false;
             case JsonValue v when v.GetValueKind() == JsonValueKind.String:
                 try
                 {
-                    return IsWellFormed(v.GetValue<string>()) ? null : where;
+                    return !IsWellFormed(v.GetValue<string>());
                 }
                 catch (InvalidOperationException)
                 {
-                    return where;
+                    return true;
                 }
             default:
-                return null;
+                return false;
         }
     }
 

@@ -9,7 +9,7 @@ namespace Inkwall.Tools.Fuzz;
 /// "fuzz READER [--count N] [--seed S]": feeds READER (or "all") N seeded, damaged inputs. The inputs run in a
 /// child process, so one that overflows the stack or exhausts memory is reported as a finding (and the run goes
 /// on after it) instead of ending the run. An input is a finding when the reader throws, breaks a promise of its
-/// own, takes longer than --time-limit-ms (2000) or allocates more than 64 MB; one that does not finish within
+/// own, takes longer than --time-limit-ms (2000) or allocates more than --max-mb (64); one that does not finish within
 /// --patience-ms (ten seconds, or five time limits) ends its child. Findings are written to artifacts/fuzz/;
 /// exits 1 when there are any.
 /// </summary>
@@ -27,9 +27,10 @@ public sealed class FuzzCommand : IToolCommand
         var count = Option(args, "--count", 1000);
         var seed = (int)Option(args, "--seed", 19);
         var timeLimit = Option(args, "--time-limit-ms", 2000);
+        var maxBytes = Option(args, "--max-mb", MaxBytesPerInput >> 20) << 20;
         var patience = TimeSpan.FromMilliseconds(Option(args, "--patience-ms", Math.Max(10_000, timeLimit * 5)));
         if (args.Contains("--child"))
-            return Child(name, seed, Option(args, "--from", 0), count, timeLimit);
+            return Child(name, seed, Option(args, "--from", 0), count, timeLimit, maxBytes);
         var targets = name == "all" ? FuzzTargets.All : FuzzTargets.Find(name) is { } t ? new[] { t } : null;
         if (targets == null)
         {
@@ -38,7 +39,7 @@ public sealed class FuzzCommand : IToolCommand
         }
         var failed = false;
         foreach (var target in targets)
-            failed |= Parent(target, seed, count, timeLimit, patience) > 0;
+            failed |= Parent(target, seed, count, timeLimit, maxBytes, patience) > 0;
         return failed ? 1 : 0;
     }
 
@@ -49,7 +50,7 @@ public sealed class FuzzCommand : IToolCommand
     }
 
     /// <summary>Runs the child until every input is done, starting it again after an input that killed it.</summary>
-    private static int Parent(FuzzTarget target, int seed, long count, long timeLimit, TimeSpan patience)
+    private static int Parent(FuzzTarget target, int seed, long count, long timeLimit, long maxBytes, TimeSpan patience)
     {
         var watch = Stopwatch.StartNew();
         var findings = new List<string>();
@@ -64,7 +65,7 @@ public sealed class FuzzCommand : IToolCommand
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add(typeof(FuzzCommand).Assembly.Location);
-            foreach (var a in new[] { "fuzz", target.Name, "--child", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--from", next.ToString(CultureInfo.InvariantCulture), "--count", count.ToString(CultureInfo.InvariantCulture), "--time-limit-ms", timeLimit.ToString(CultureInfo.InvariantCulture) })
+            foreach (var a in new[] { "fuzz", target.Name, "--child", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--from", next.ToString(CultureInfo.InvariantCulture), "--count", count.ToString(CultureInfo.InvariantCulture), "--time-limit-ms", timeLimit.ToString(CultureInfo.InvariantCulture), "--max-mb", (maxBytes >> 20).ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
             using var child = Process.Start(psi)!;
             var stderr = child.StandardError.ReadToEndAsync();
@@ -135,7 +136,7 @@ public sealed class FuzzCommand : IToolCommand
         return $"{line} (input: {file})";
     }
 
-    private static int Child(string name, int seed, long from, long count, long timeLimit)
+    private static int Child(string name, int seed, long from, long count, long timeLimit, long maxBytes)
     {
         var target = FuzzTargets.Find(name);
         if (target == null)
@@ -171,7 +172,7 @@ public sealed class FuzzCommand : IToolCommand
                     Console.Out.WriteLine($"most {mostMs} {mostBytes}");
                 if (problem == null && watch.ElapsedMilliseconds > timeLimit)
                     problem = $"took {watch.ElapsedMilliseconds} ms";
-                if (problem == null && allocated > MaxBytesPerInput)
+                if (problem == null && allocated > maxBytes)
                     problem = $"allocated {allocated / (1 << 20)} MB";
                 if (problem != null)
                     Console.Out.WriteLine($"finding {i}: {problem} ({input.Length} bytes)");

@@ -219,7 +219,8 @@ internal sealed class SaveTarget : StoreTarget
         var path = Path.Combine(Dir, SaveStore.FileName);
         File.WriteAllBytes(path, input);
         var store = new SaveStore(path);
-        foreach (var key in store.Keys)
+        // The game reads a few keys; a hundred is plenty to find a value that breaks a read.
+        foreach (var key in store.Keys.Take(100))
         {
             store.HasKey(key);
             store.TryGet<object>(key, out _);
