@@ -41,66 +41,17 @@ public sealed class UILevelList : MonoBehaviour
         LevelListItemOnXPageDic.Clear();
         if (sss == null || mLevelInfo == null)
             return;
-        var perPage = Math.Max(1, FixedRowsCount * FixedColumnsCount);
-        var pages = (CreateCount + perPage - 1) / perPage;
-        var next = 0;
-        for (var k = 0; k < pages; k++)
+        var info = mLevelInfo;
+        PagedGrid.Build<LevelListItem>(sss, CreateCount, FixedRowsCount, FixedColumnsCount, PanelTemplate, toggleTemplate, ItemTemplate, (item, index, page) =>
         {
-            GameObject page;
-            if (k >= sss.PageCount)
-            {
-                if (PanelTemplate == null || ItemTemplate == null)
-                    return;
-                if (toggleTemplate != null && sss.PageIndicator != null)
-                    GameObject.Instantiate(toggleTemplate, sss.PageIndicator);
-                page = sss.AddPageFromTemplate(PanelTemplate, k);
-                var grid = page.GetComponentInChildren<GridLayoutGroup>();
-                if (grid != null)
-                {
-                    grid.Constraint = GridConstraint.FixedColumnCount;
-                    grid.ConstraintCount = FixedColumnsCount;
-                }
-                var holder = grid?.Transform ?? page.Transform;
-                var n = Math.Min(perPage, CreateCount - k * perPage);
-                for (var i = 0; i < n; i++)
-                {
-                    var level = next + i + 1;
-                    var item = GameObject.Instantiate(ItemTemplate, holder).GetComponent<LevelListItem>();
-                    if (item == null)
-                        continue;
-                    item.SetData(level, StateOf(level), mLevelInfo);
-                    item.Transform.SetAsLastSibling();
-                    levelListItems.Add(item);
-                    LevelListItemOnXPageDic[item] = k;
-                }
-                next += n;
-            }
-            else
-            {
-                page = sss.Pages[k];
-                var holder = page.GetComponentInChildren<GridLayoutGroup>()?.Transform ?? page.Transform;
-                var children = holder.Children.ToArray();
-                for (var i = 0; i < children.Length; i++)
-                {
-                    var item = children[i].GameObject.GetComponent<LevelListItem>();
-                    if (item == null)
-                        continue;
-                    var level = next + i + 1;
-                    item.SetData(level, StateOf(level), mLevelInfo);
-                    levelListItems.Add(item);
-                    LevelListItemOnXPageDic[item] = k;
-                }
-                next += children.Length;
-            }
-            page.Name = "Panel - " + k;
-        }
-        var view = sss;
-        var index = mLevelInfo.CurSelectLv - 1;
-        Timer.Creator(0.1f, () =>
-        {
-            if (index >= 0 && index < levelListItems.Count && LevelListItemOnXPageDic.TryGetValue(levelListItems[index], out var p) && !view.IsDestroyed)
-                view.GoToScreen(p);
+            var level = index + 1;
+            item.SetData(level, StateOf(level), info);
+            levelListItems.Add(item);
+            LevelListItemOnXPageDic[item] = page;
         });
+        var target = info.CurSelectLv - 1;
+        PagedGrid.TurnToLater(sss, () =>
+            target >= 0 && target < levelListItems.Count && LevelListItemOnXPageDic.TryGetValue(levelListItems[target], out var p) ? p : null);
     }
 
     public void Clear()

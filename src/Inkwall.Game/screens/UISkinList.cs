@@ -26,58 +26,15 @@ public sealed class UISkinList : MonoBehaviour
         LevelListItemOnXPageDic.Clear();
         if (sss == null)
             return;
-        var perPage = Math.Max(1, FixedRowsCount * FixedColumnsCount);
-        var pages = (CreateCount + perPage - 1) / perPage;
-        var next = 0;
-        for (var k = 0; k < pages; k++)
+        PagedGrid.Build<SkinListItem>(sss, CreateCount, FixedRowsCount, FixedColumnsCount, PanelTemplate, toggleTemplate, ItemTemplate, (item, index, page) =>
         {
-            GameObject page;
-            Transform holder;
-            if (k >= sss.PageCount)
-            {
-                if (PanelTemplate == null || ItemTemplate == null)
-                    return;
-                if (toggleTemplate != null && sss.PageIndicator != null)
-                    GameObject.Instantiate(toggleTemplate, sss.PageIndicator);
-                page = sss.AddPageFromTemplate(PanelTemplate, k);
-                var grid = page.GetComponentInChildren<GridLayoutGroup>();
-                if (grid != null)
-                {
-                    grid.Constraint = GridConstraint.FixedColumnCount;
-                    grid.ConstraintCount = FixedColumnsCount;
-                }
-                holder = grid?.Transform ?? page.Transform;
-                var n = Math.Min(perPage, CreateCount - k * perPage);
-                for (var i = 0; i < n; i++)
-                {
-                    var item = GameObject.Instantiate(ItemTemplate, holder).GetComponent<SkinListItem>();
-                    item?.Transform.SetAsLastSibling();
-                }
-            }
-            else
-            {
-                page = sss.Pages[k];
-                holder = page.GetComponentInChildren<GridLayoutGroup>()?.Transform ?? page.Transform;
-            }
-            foreach (var child in holder.Children.ToArray())
-            {
-                var item = child.GameObject.GetComponent<SkinListItem>();
-                if (item == null)
-                    continue;
-                item.SetData(next);
-                levelListItems.Add(item);
-                LevelListItemOnXPageDic[item] = k;
-                next++;
-            }
-            page.Name = "Panel - " + k;
-        }
-        var view = sss;
-        var index = UserInfo.CurSkinID;
-        Timer.Creator(0.1f, () =>
-        {
-            if (index >= 0 && index < levelListItems.Count && LevelListItemOnXPageDic.TryGetValue(levelListItems[index], out var p) && !view.IsDestroyed)
-                view.GoToScreen(p);
+            item.SetData(index);
+            levelListItems.Add(item);
+            LevelListItemOnXPageDic[item] = page;
         });
+        var target = UserInfo.CurSkinID;
+        PagedGrid.TurnToLater(sss, () =>
+            target >= 0 && target < levelListItems.Count && LevelListItemOnXPageDic.TryGetValue(levelListItems[target], out var p) ? p : null);
     }
 
     /// <summary>Every item recomputes its state.</summary>
