@@ -64,9 +64,9 @@ public sealed class StandInSdk : IDisposable
     {
         var sdk = new StandInSdk(world, dataDir, StandInSettings.Load(Path.Combine(dataDir, StandInSettings.FileName)));
         sdk.Overlays.Mover = mover;
-        sdk._registrations.Add(JavaVM.Register(EntryClass, typeof(StandInSdk), new EntryStatics(sdk)));
-        sdk._registrations.Add(JavaVM.Register(NativeToolClass, typeof(StandInNativeTool), new StandInNativeTool.Statics(new StandInNativeTool(sdk))));
-        sdk._registrations.Add(JavaVM.Register(HashMapClass, typeof(StandInHashMap)));
+        sdk._registrations.Add(JavaVM.Register(world, EntryClass, typeof(StandInSdk), new EntryStatics(sdk)));
+        sdk._registrations.Add(JavaVM.Register(world, NativeToolClass, typeof(StandInNativeTool), new StandInNativeTool.Statics(new StandInNativeTool(sdk))));
+        sdk._registrations.Add(JavaVM.Register(world, HashMapClass, typeof(StandInHashMap)));
         return sdk;
     }
 

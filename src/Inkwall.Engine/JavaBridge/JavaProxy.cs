@@ -3,8 +3,9 @@ namespace Inkwall.Engine.JavaBridge;
 /// <summary>
 /// A C# object implementing a Java interface by name. The Java side calls its methods with
 /// <see cref="Invoke"/>, by method name and Java-typed arguments, on threads of its own: a public method of the
-/// subclass with the same name and parameter types answers. Subclasses that touch game state must hand the work
-/// to the main thread themselves.
+/// subclass with the same name and parameter types answers, with the world the proxy was made in current on the
+/// calling thread (the Java side's threads belong to no world). Subclasses that touch game state must hand the
+/// work to the main thread themselves.
 /// </summary>
 public abstract class JavaProxy
 {
@@ -12,7 +13,11 @@ public abstract class JavaProxy
     {
         ArgumentException.ThrowIfNullOrEmpty(interfaceName);
         InterfaceName = interfaceName;
+        World = Core.World.CurrentOrNull;
     }
+
+    /// <summary>The world current when the proxy was made (null: none was).</summary>
+    public Core.World? World { get; }
 
     /// <summary>Full name of the Java interface ("com.example.Callback").</summary>
     public string InterfaceName { get; }
@@ -28,6 +33,7 @@ public abstract class JavaProxy
             ?? FindAnyResult(method, args);
         if (m == null || m.DeclaringType == typeof(JavaProxy))
             throw JavaException.NoSuchMethod(InterfaceName, method, false, JavaTypes.Signature(args, typeof(void)));
+        using var scope = World is { IsReleased: false } w && !ReferenceEquals(Core.World.CurrentOrNull, w) ? w.MakeCurrent() : null;
         try
         {
             return m.Invoke(this, args);

@@ -4,8 +4,8 @@ using System.Runtime.ExceptionServices;
 namespace Inkwall.Engine.JavaBridge;
 
 /// <summary>
-/// The Java side as the game sees it: a process-wide table of Java classes by full name. The desktop build
-/// registers C# stand-ins here; with nothing registered every lookup fails with
+/// The Java side as the game sees it: a table of Java classes by full name, one per world (the current world's;
+/// a new host's is empty). The desktop build registers C# stand-ins here; with nothing registered every lookup fails with
 /// "java.lang.ClassNotFoundException", exactly as on a device without the library. Safe from any thread.
 /// </summary>
 /// <remarks>
@@ -16,19 +16,44 @@ namespace Inkwall.Engine.JavaBridge;
 /// </remarks>
 public static class JavaVM
 {
-    private static readonly object Sync = new();
-    private static readonly Dictionary<string, JavaClassEntry> Classes = new(StringComparer.Ordinal);
+    /// <summary>One world's table of Java classes: what a new host's Java side has (nothing until registered).</summary>
+    internal sealed class Registry
+    {
+        public readonly object Sync = new();
+        public readonly Dictionary<string, JavaClassEntry> Classes = new(StringComparer.Ordinal);
+    }
 
     internal sealed record JavaClassEntry(string Name, Type? InstanceType, object? Statics);
 
-    /// <summary>Registers (or replaces) a Java class. Returns a handle that removes exactly this registration.</summary>
-    public static IDisposable Register(string className, Type? instanceType, object? statics = null)
+    private static Registry Of(Core.World world)
+    {
+        lock (world)
+            return world.Service(static _ => new Registry());
+    }
+
+    private static Registry? CurrentOrNull => Core.World.CurrentOrNull is { } w ? Of(w) : null;
+
+    private static Registry Current =>
+        CurrentOrNull ?? throw new InvalidOperationException("no world is current: register Java classes with a host's world");
+
+    /// <summary>Registers (or replaces) a Java class in the current world. Returns a handle that removes exactly this registration.</summary>
+    public static IDisposable Register(string className, Type? instanceType, object? statics = null) =>
+        Register(Current, className, instanceType, statics);
+
+    /// <summary>Registers (or replaces) a Java class in <paramref name="world"/>'s Java side.</summary>
+    public static IDisposable Register(Core.World world, string className, Type? instanceType, object? statics = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Register(Of(world), className, instanceType, statics);
+    }
+
+    private static IDisposable Register(Registry registry, string className, Type? instanceType, object? statics)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         var entry = new JavaClassEntry(className, instanceType, statics);
-        lock (Sync)
-            Classes[className] = entry;
-        return new Registration(entry);
+        lock (registry.Sync)
+            registry.Classes[className] = entry;
+        return new Registration(registry, entry);
     }
 
     /// <summary>Registers a class that has static methods only.</summary>
@@ -36,29 +61,29 @@ public static class JavaVM
 
     public static bool IsRegistered(string className)
     {
-        lock (Sync)
-            return Classes.ContainsKey(className);
+        if (CurrentOrNull is not { } r)
+            return false;
+        lock (r.Sync)
+            return r.Classes.ContainsKey(className);
     }
 
     public static void Unregister(string className)
     {
-        lock (Sync)
-            Classes.Remove(className);
-    }
-
-    /// <summary>Forgets every class (tests start from an empty Java side).</summary>
-    public static void UnregisterAll()
-    {
-        lock (Sync)
-            Classes.Clear();
+        if (CurrentOrNull is not { } r)
+            return;
+        lock (r.Sync)
+            r.Classes.Remove(className);
     }
 
     internal static JavaClassEntry Resolve(string className)
     {
-        lock (Sync)
+        if (CurrentOrNull is { } r)
         {
-            if (Classes.TryGetValue(className, out var e))
-                return e;
+            lock (r.Sync)
+            {
+                if (r.Classes.TryGetValue(className, out var e))
+                    return e;
+            }
         }
         throw JavaException.ClassNotFound(className);
     }
@@ -66,9 +91,11 @@ public static class JavaVM
     /// <summary>The registered Java name of a stand-in's C# type, or null.</summary>
     internal static string? ClassNameOf(Type type)
     {
-        lock (Sync)
+        if (CurrentOrNull is not { } r)
+            return null;
+        lock (r.Sync)
         {
-            foreach (var e in Classes.Values)
+            foreach (var e in r.Classes.Values)
             {
                 if (e.InstanceType == type)
                     return e.Name;
@@ -179,16 +206,21 @@ public static class JavaVM
 
     private sealed class Registration : IDisposable
     {
+        private readonly Registry _registry;
         private readonly JavaClassEntry _entry;
 
-        public Registration(JavaClassEntry entry) => _entry = entry;
+        public Registration(Registry registry, JavaClassEntry entry)
+        {
+            _registry = registry;
+            _entry = entry;
+        }
 
         public void Dispose()
         {
-            lock (Sync)
+            lock (_registry.Sync)
             {
-                if (Classes.TryGetValue(_entry.Name, out var e) && ReferenceEquals(e, _entry))
-                    Classes.Remove(_entry.Name);
+                if (_registry.Classes.TryGetValue(_entry.Name, out var e) && ReferenceEquals(e, _entry))
+                    _registry.Classes.Remove(_entry.Name);
             }
         }
     }

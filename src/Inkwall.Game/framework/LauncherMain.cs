@@ -3,8 +3,8 @@ namespace Inkwall.Game.Framework;
 /// <summary>The home scene's launcher.</summary>
 public sealed class LauncherMain : MonoLogicBase
 {
-    /// <summary>Runs once, the next time the home scene is set up, and is then cleared.</summary>
-    public static Action? DelInitCallback;
+    /// <summary>Runs once, the next time the home scene is set up, and is then cleared (the current world's).</summary>
+    public static Action? DelInitCallback { get => Sdk.SdkState.Current.DelInitCallback; set => Sdk.SdkState.Current.DelInitCallback = value; }
 
     public override void Binding()
     {

@@ -39,5 +39,5 @@ public sealed class AndroidInterADPLWAdCallback : JavaProxy
     public void onShow() => PLWDebugger.LogDebug("onShow");
 
     private static void Complete() =>
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mInterAdCallback)?.Invoke(), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mInterAdCallback)?.Invoke(), "");
 }

@@ -15,6 +15,6 @@ public sealed class AndroidPLWCommonCalllback : JavaProxy
         PLWDebugger.LogDebug("PLWCallback onCall, code : " + code + " , msg : " + msg);
         // Handed to the main thread like every other answer: the handler sets flags, writes stored data and
         // sends events that the rest of the game reads on the main thread only.
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mPLWCommonCallback)?.Invoke((CommonCallbackCode)code, msg), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mPLWCommonCallback)?.Invoke((CommonCallbackCode)code, msg), "");
     }
 }

@@ -14,6 +14,6 @@ public sealed class AndroidPLWUserSourceCalllback : JavaProxy
     {
         PLWDebugger.LogDebug("PLWCallback onCall, isOrganic : " + (isOrganic ? "True" : "False") + " , userSource : " + userSource);
         // Handed to the main thread: the handler sets the attribution flag that screens read there.
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mPLWUserSourceCallback)?.Invoke(isOrganic, userSource), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mPLWUserSourceCallback)?.Invoke(isOrganic, userSource), "");
     }
 }

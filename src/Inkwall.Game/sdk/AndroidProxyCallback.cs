@@ -13,14 +13,14 @@ public sealed class AndroidProxyCallback : JavaProxy
     // Queued before the line is logged: whoever sees the line can count on the next frame running the answer.
     public void onInitSuccess()
     {
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mInitCallback)?.Invoke(), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mInitCallback)?.Invoke(), "");
         PLWDebugger.LogDebug("onInitSuccess in AndroidProxyCallback");
     }
 
     // A failed init starts the game exactly like a successful one.
     public void onInitFail()
     {
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mInitCallback)?.Invoke(), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mInitCallback)?.Invoke(), "");
         PLWDebugger.LogDebug("onInitFail");
     }
 

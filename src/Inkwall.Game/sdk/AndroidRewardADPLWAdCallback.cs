@@ -16,13 +16,13 @@ public sealed class AndroidRewardADPLWAdCallback : JavaProxy
     public void onReward(string msg, int code, bool isReward)
     {
         PLWDebugger.LogDebug("onReward, msg : " + msg + " , code : " + code + " , isReward : " + (isReward ? "True" : "False"));
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mRewardCallback)?.Invoke(isReward), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mRewardCallback)?.Invoke(isReward), "");
     }
 
     public void onShowFail(int code, string msg)
     {
         PLWDebugger.LogDebug("AndroidRewardADPLWAdCallback onShowFail, code : " + code + " , msg : " + msg);
-        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.mRewardShowFailedCallback)?.Invoke(), "");
+        Loom.QueueOnMainThread(_ => PLWSDKCallback.Take(ref PLWSDKCallback.Current.mRewardShowFailedCallback)?.Invoke(), "");
     }
 
     public void onClicked()

@@ -11,11 +11,17 @@ public sealed class Loom : MonoBehaviour
 {
     public static int maxThreads = 8;
     public static int numThreads;
-    private static volatile Loom? _current;
-    private static volatile bool initialized;
 
-    // Actions queued off the main thread before any dispatcher existed; the first one created takes them.
-    private static readonly List<NoDelayedQueueItem> Orphans = new();
+    /// <summary>
+    /// A world's dispatcher and what waits for it: queued off the main thread before the world had a dispatcher,
+    /// the first one created there takes them. Each world has its own, so a new host starts with none.
+    /// </summary>
+    internal sealed class WorldState
+    {
+        public volatile Loom? _current;
+        public volatile bool initialized;
+        public readonly List<NoDelayedQueueItem> Orphans = new();
+    }
 
     private readonly List<NoDelayedQueueItem> _actions = new();
     private readonly List<NoDelayedQueueItem> _currentActions = new();
@@ -30,27 +36,30 @@ public sealed class Loom : MonoBehaviour
 
     public readonly record struct DelayedQueueItem(float time, Action<object?> action, object? param);
 
-    /// <summary><see cref="Initialize"/>, then the dispatcher (null off the main thread before one exists).</summary>
+    /// <summary><see cref="Initialize"/>, then the current world's dispatcher (null off the main thread before one exists).</summary>
     public static Loom? Current
     {
         get
         {
             Initialize();
-            return _current;
+            return World.CurrentOrNull is { } w ? SdkState.Of(w).Loom._current : null;
         }
     }
 
     /// <summary>
-    /// Creates the persistent "Loom" object when none is live. Scene objects can only be made on the main
-    /// thread, so the SDK layer calls this at start-up before the SDK can call back.
+    /// Creates the current world's persistent "Loom" object when none is live. Scene objects can only be made on
+    /// the main thread, so the SDK layer calls this at start-up before the SDK can call back.
     /// </summary>
     public static void Initialize()
     {
-        var live = _current;
-        if (initialized && live != null && !live.IsDestroyed && live.GameObject.World == World.CurrentOrNull)
-            return;
         var world = World.CurrentOrNull;
-        if (world == null || !world.IsMainThread)
+        if (world == null)
+            return;
+        var state = SdkState.Of(world).Loom;
+        var live = state._current;
+        if (state.initialized && live != null && !live.IsDestroyed)
+            return;
+        if (!world.IsMainThread)
             return;
         var go = new GameObject("Loom");
         go.AddComponent<Loom>();
@@ -59,15 +68,20 @@ public sealed class Loom : MonoBehaviour
 
     public static void QueueOnMainThread(Action<object?> action, object? param) => QueueOnMainThread(action, param, 0f);
 
-    /// <summary>Queues <paramref name="action"/>; with a non-zero <paramref name="time"/> it waits that many seconds of game time.</summary>
+    /// <summary>
+    /// Queues <paramref name="action"/> for the current world's main thread; with a non-zero <paramref name="time"/>
+    /// it waits that many seconds of game time. Throws when no world is current (a proxy's call has its world).
+    /// </summary>
     public static void QueueOnMainThread(Action<object?> action, object? param, float time)
     {
         ArgumentNullException.ThrowIfNull(action);
+        var world = World.CurrentOrNull ?? throw new InvalidOperationException("no world is current: queue from a world's flow or a proxy's call");
+        var state = SdkState.Of(world).Loom;
         var loom = Current;
         if (loom == null)
         {
-            lock (Orphans)
-                Orphans.Add(new NoDelayedQueueItem(time == 0f ? action : _ => QueueOnMainThread(action, param, time), param));
+            lock (state.Orphans)
+                state.Orphans.Add(new NoDelayedQueueItem(time == 0f ? action : _ => QueueOnMainThread(action, param, time), param));
             return;
         }
         if (time != 0f)
@@ -112,29 +126,33 @@ public sealed class Loom : MonoBehaviour
 
     private bool IsMainThreadNow => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    // The world the dispatcher was made in: its queues are that world's, drained in that world's frames.
+    private WorldState _world = new();
+
     protected override void Awake()
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
         _now = Engine.Timing.Time.TimeSinceStart;
-        _current = this;
-        initialized = true;
-        lock (Orphans)
+        _world = SdkState.Of(GameObject.World ?? World.Current).Loom;
+        _world._current = this;
+        _world.initialized = true;
+        lock (_world.Orphans)
         {
             lock (_actions)
-                _actions.AddRange(Orphans);
-            Orphans.Clear();
+                _actions.AddRange(_world.Orphans);
+            _world.Orphans.Clear();
         }
     }
 
     protected override void OnDisable()
     {
-        if (_current == this)
-            _current = null;
+        if (_world._current == this)
+            _world._current = null;
     }
 
     protected override void OnEnable()
     {
-        _current ??= this;
+        _world._current ??= this;
     }
 
     protected override void Update()

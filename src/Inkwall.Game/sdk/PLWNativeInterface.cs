@@ -10,29 +10,28 @@ namespace Inkwall.Game.Sdk;
 /// </summary>
 public abstract class PLWNativeInterface
 {
-    private static readonly object Sync = new();
-    private static PLWNativeInterface? _instance;
-
     public string BrindleSDKVersion = "2.2.0";
 
     /// <summary>
-    /// Created on first use over the Java bridge and kept. A missing Java entry point is not caught: the caller
-    /// fails, as on a device without the library.
+    /// The current world's: created on first use over the Java bridge and kept. A missing Java entry point is not
+    /// caught: the caller fails, as on a device without the library.
     /// </summary>
     public static PLWNativeInterface Instance
     {
         get
         {
-            lock (Sync)
-                return _instance ??= new PLWNativeInterfaceAndroid();
+            var sdk = SdkState.Current;
+            lock (sdk.NativeSync)
+                return sdk.Native ??= new PLWNativeInterfaceAndroid();
         }
     }
 
-    /// <summary>Replaces the kept implementation (null: the next use creates the Java one again).</summary>
+    /// <summary>Replaces the current world's implementation (null: the next use creates the Java one again).</summary>
     internal static void SetInstance(PLWNativeInterface? implementation)
     {
-        lock (Sync)
-            _instance = implementation;
+        var sdk = SdkState.Current;
+        lock (sdk.NativeSync)
+            sdk.Native = implementation;
     }
 
     public virtual void Init(Action? initCallback)

@@ -7,7 +7,7 @@ namespace Inkwall.Game.Sdk;
 /// <summary>The reward module's wiring: the module's diamonds are the game's keys.</summary>
 public static partial class SDKUtilityTool
 {
-    private static Action? s_watchAdSuccess;
+    private static Action? s_watchAdSuccess { get => SdkState.Current.WatchAdSuccess; set => SdkState.Current.WatchAdSuccess = value; }
 
     /// <summary>The SDK's init callback (success and failure alike): attribution, the module's events, the module's start.</summary>
     public static void InitMMOModule()

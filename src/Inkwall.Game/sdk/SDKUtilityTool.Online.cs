@@ -5,8 +5,8 @@ namespace Inkwall.Game.Sdk;
 /// <summary>Online parameters as the game reads them: every read asks the SDK anew, with the built-in default as fallback.</summary>
 public static partial class SDKUtilityTool
 {
-    /// <summary>True once the online parameters arrived in this run; never stored, never reset.</summary>
-    public static bool isInit;
+    /// <summary>True once the online parameters arrived in this run (this world's); never stored.</summary>
+    public static bool isInit { get => SdkState.Current.IsInit; set => SdkState.Current.IsInit = value; }
 
     public static bool IsINIT => isInit;
 

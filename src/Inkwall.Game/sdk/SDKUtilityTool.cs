@@ -8,7 +8,7 @@ namespace Inkwall.Game.Sdk;
 /// <summary>
 /// The one way game code talks to the advertising and analytics SDK (with <see cref="ADHelper"/> on top): the
 /// start-up handshake that gates the game, the online-parameter result, attribution, rewarded videos with the
-/// music stopped around them, and the level analytics. All state is static and lives for the run. Main thread
+/// music stopped around them, and the level analytics. Its state is the current world's and lives for the run. Main thread
 /// only (the SDK's common and attribution answers are handed to the main thread by their proxies).
 /// </summary>
 public static partial class SDKUtilityTool
@@ -18,16 +18,16 @@ public static partial class SDKUtilityTool
     public const string RewardAdLog = "激励AD...";
 
     /// <summary>The game's start callback; runs once the SDK answered and the reward module finished loading.</summary>
-    public static Action? GameinitCallback;
+    public static Action? GameinitCallback { get => SdkState.Current.GameinitCallback; set => SdkState.Current.GameinitCallback = value; }
 
     /// <summary>The reward module reported its initialisation done.</summary>
-    public static bool isMMOMInit;
+    public static bool isMMOMInit { get => SdkState.Current.IsMMOMInit; set => SdkState.Current.IsMMOMInit = value; }
 
     /// <summary>The reward module's screens are open.</summary>
-    public static bool IsMMOOpen;
+    public static bool IsMMOOpen { get => SdkState.Current.IsMMOOpen; set => SdkState.Current.IsMMOOpen = value; }
 
     /// <summary>The SDK's attribution answer: true when the install is not organic.</summary>
-    public static bool mIsUserSource;
+    public static bool mIsUserSource { get => SdkState.Current.IsUserSource; set => SdkState.Current.IsUserSource = value; }
 
     /// <summary>Read: <see cref="ChannelCheck"/>. Write: the attribution answer.</summary>
     public static bool IsUserSource
@@ -180,15 +180,4 @@ public static partial class SDKUtilityTool
     public static void Review() => LogTool.Log(ReviewLog);
 
     public static void MoreGame() => LogTool.Log(MoreGameLog);
-
-    /// <summary>Forgets the run's state, as at a new start. For tests.</summary>
-    internal static void ResetRun()
-    {
-        GameinitCallback = null;
-        isInit = false;
-        isMMOMInit = false;
-        IsMMOOpen = false;
-        mIsUserSource = false;
-        s_watchAdSuccess = null;
-    }
 }

@@ -21,30 +21,13 @@ public sealed class StandInSdkTests : IDisposable
     private HeadlessHost? _host;
     private StandInSdk? _sdk;
 
-    public StandInSdkTests()
-    {
-        JavaVM.UnregisterAll();
-        PLWSDKCallback.SetInitCallback(null);
-        PLWSDKCallback.SetPLWCommonCallback(null);
-        PLWSDKCallback.SetPLWUserSourceCallback(null);
-        PLWSDKCallback.mRewardCallback = null;
-        PLWSDKCallback.mRewardShowFailedCallback = null;
-        ResetNative();
-    }
-
     public void Dispose()
     {
         _sdk?.Dispose();
         _host?.Dispose();
         _log.Dispose();
         _data.Dispose();
-        JavaVM.UnregisterAll();
-        ResetNative();
     }
-
-    // The native interface keeps its Java handle for the run; each test starts a new run.
-    private static void ResetNative() =>
-        typeof(PLWNativeInterface).GetField("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
 
     private string EventsPath => Path.Combine(_data.Path, EventLog.FileName);
 

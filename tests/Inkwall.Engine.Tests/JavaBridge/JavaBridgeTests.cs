@@ -1,15 +1,16 @@
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.JavaBridge;
 
 namespace Inkwall.Engine.Tests.JavaBridge;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class JavaBridgeTests : IDisposable
 {
     private const string EntryName = "com.example.Entry";
 
-    public JavaBridgeTests() => JavaVM.UnregisterAll();
+    // Each test's world has its own, empty Java side.
+    private readonly HeadlessHost _host = new();
 
-    public void Dispose() => JavaVM.UnregisterAll();
+    public void Dispose() => _host.Dispose();
 
     // A Java-side class: records every call with its Java signature letters.
     private sealed class Entry
@@ -221,5 +222,59 @@ public sealed class JavaBridgeTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => cls.CallStatic<int>("twice", 1));
         second.Dispose();
         Assert.False(JavaVM.IsRegistered(EntryName));
+    }
+
+    [Fact]
+    public void HostsSideBySideHaveSeparateJavaSides()
+    {
+        using var other = new HeadlessHost();
+        using (JavaVM.Register(_host.World, EntryName, typeof(Entry), new Statics()))
+        {
+            // The other host, current now, has nothing registered.
+            Assert.False(JavaVM.IsRegistered(EntryName));
+            Assert.Equal("java.lang.ClassNotFoundException", Assert.Throws<JavaException>(() => new JavaClass(EntryName)).JavaClassName);
+            using (_host.Enter())
+            {
+                Assert.True(JavaVM.IsRegistered(EntryName));
+                using var cls = new JavaClass(EntryName);
+                Assert.Equal(2, cls.CallStatic<int>("twice", 1));
+            }
+        }
+        using (_host.Enter())
+            Assert.False(JavaVM.IsRegistered(EntryName));
+    }
+
+    private sealed class WorldProxy : JavaProxy
+    {
+        public Inkwall.Engine.Core.World? Seen;
+
+        public WorldProxy()
+            : base("com.example.WorldCallback")
+        {
+        }
+
+        public void onCall() => Seen = Inkwall.Engine.Core.World.CurrentOrNull;
+    }
+
+    [Fact]
+    public void ProxyCalledFromAThreadOfNoWorldRunsInTheWorldItWasMadeIn()
+    {
+        var proxy = new WorldProxy();
+        Assert.Same(_host.World, proxy.World);
+        using var other = new HeadlessHost();
+        Inkwall.Engine.Core.World? before = _host.World, after = _host.World;
+        // A thread started outside every flow: the Java side's threads belong to no world.
+        var t = new Thread(() =>
+        {
+            before = Inkwall.Engine.Core.World.CurrentOrNull;
+            proxy.Invoke("onCall");
+            after = Inkwall.Engine.Core.World.CurrentOrNull;
+        });
+        using (ExecutionContext.SuppressFlow())
+            t.Start();
+        Assert.True(t.Join(TimeSpan.FromSeconds(30)));
+        Assert.Null(before);
+        Assert.Same(_host.World, proxy.Seen);
+        Assert.Null(after);
     }
 }

@@ -19,7 +19,6 @@ public abstract class GameFlowFixture : IDisposable
 {
     protected GameFlowFixture()
     {
-        SdkRunState.Reset();
         S = new SdkScope();
         GameServices.UseOptions(S.Host.World, GameOptions.Default with { LogSwitchSource = () => true, OnlineBasicLevelsSource = null });
         GameStart.Boot(S.Host.World);
@@ -40,7 +39,6 @@ public abstract class GameFlowFixture : IDisposable
     public virtual void Dispose()
     {
         S.Dispose();
-        SdkRunState.Reset();
     }
 
     /// <summary>The SDK's answer to "init", from a thread of its own.</summary>

@@ -92,24 +92,9 @@ public sealed class LevelTriggerTests : LevelKitFixture
     [InlineData(0, false)]
     public void DefaultSwitchReadsTheOnlineParameter(int online, bool expected)
     {
-        ResetSdk();
-        try
-        {
-            using var sdk = new Sdk.RecordingJavaSdk();
-            sdk.Online["LineIsTrigger"] = online;
-            Assert.Equal(expected, LevelTrigger.DefaultLineIsTrigger());
-        }
-        finally
-        {
-            ResetSdk();
-        }
-    }
-
-    private static void ResetSdk()
-    {
-        Engine.JavaBridge.JavaVM.UnregisterAll();
-        Game.Sdk.PLWSDKCallback.Clear();
-        Game.Sdk.PLWNativeInterface.SetInstance(null);
+        using var sdk = new Sdk.RecordingJavaSdk();
+        sdk.Online["LineIsTrigger"] = online;
+        Assert.Equal(expected, LevelTrigger.DefaultLineIsTrigger());
     }
 }
 

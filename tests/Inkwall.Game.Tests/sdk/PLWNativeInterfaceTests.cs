@@ -130,7 +130,7 @@ public sealed class PLWNativeInterfaceTests : IDisposable
     [Fact]
     public void MissingEntryClassIsNotCaught()
     {
-        JavaVM.UnregisterAll();
+        _s.J.Dispose(); // this test's world without a Java side
         var e = Assert.Throws<JavaException>(() => new PLWNativeInterfaceAndroid());
         Assert.Equal("java.lang.ClassNotFoundException", e.JavaClassName);
         Assert.Throws<JavaException>(() => PLWNativeInterface.Instance);
@@ -184,7 +184,7 @@ public sealed class PLWNativeInterfaceTests : IDisposable
     [Fact]
     public void DefaultImplementationWorksWithoutAnySdk()
     {
-        JavaVM.UnregisterAll();
+        _s.J.Dispose(); // this test's world without a Java side
         var n = new PLWNativeInterfaceDefault();
         var started = 0;
         n.Init(() => started++);

@@ -20,7 +20,6 @@ public sealed class SDKUtilityToolTests : IDisposable
     {
         GameServices.UseOptions(_s.Host.World, GameOptions.Default with { LogSwitchSource = () => true, OnlineBasicLevelsSource = null, SkinTableHas = null });
         GameSave.Store = _store;
-        SdkRunState.Reset();
         Loom.Initialize();
         AudioManager.Create(null).Init();
         PLWSDKManager.Instance.InitSDK(null);
@@ -29,7 +28,6 @@ public sealed class SDKUtilityToolTests : IDisposable
 
     public void Dispose()
     {
-        SdkRunState.Reset();
         _s.Dispose();
     }
 

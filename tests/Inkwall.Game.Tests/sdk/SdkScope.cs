@@ -6,12 +6,11 @@ using Inkwall.Game.Sdk;
 
 namespace Inkwall.Game.Tests.Sdk;
 
-/// <summary>A fresh headless world, data folder, log capture and SDK state for one test.</summary>
+/// <summary>A fresh headless world (so a fresh SDK layer and Java side), data folder and log capture for one test.</summary>
 public sealed class SdkScope : IDisposable
 {
     public SdkScope(bool withJava = true)
     {
-        Reset();
         Data = new TemporaryDataFolder();
         Host = new HeadlessHost();
         Log = Engine.Logging.Log.Capture();
@@ -31,22 +30,14 @@ public sealed class SdkScope : IDisposable
 
     public void Frame(int n = 1) => Host.RunFrames(n);
 
-    private static void Reset()
-    {
-        JavaVM.UnregisterAll();
-        PLWSDKCallback.Clear();
-        PLWNativeInterface.SetInstance(null);
-        StaticOtherConfig.IsDebugLog = true;
-        SDKUtilityTool.isInit = false;
-        Engine.Logging.Log.Enabled = true;
-    }
-
     public void Dispose()
     {
         Log.Dispose();
         Java?.Dispose();
         Host.Dispose();
         Data.Dispose();
-        Reset();
+        // The SDK's log switch and the log's are still the process's: a test that turned one off gets it back.
+        StaticOtherConfig.IsDebugLog = true;
+        Engine.Logging.Log.Enabled = true;
     }
 }

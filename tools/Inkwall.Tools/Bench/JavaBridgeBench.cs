@@ -43,6 +43,8 @@ public sealed class JavaBridgeBench : IToolCommand
     public int Run(string[] args)
     {
         var calls = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 200_000;
+        // The Java side is a world's: the bench gets one of its own.
+        using var host = new Inkwall.Engine.Hosting.HeadlessHost();
         using var reg = JavaVM.Register("bench.Peer", typeof(Peer));
         var jo = new JavaObject("bench.Peer");
         var direct = new Peer();

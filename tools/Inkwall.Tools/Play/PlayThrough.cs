@@ -57,7 +57,6 @@ public sealed class PlayThrough
                   "attribution_organic": true, "video_delay_ms": 0, "video_seconds": 1 }
                 """);
         }
-        SdkRunState.Reset();
         using var host = new HeadlessHost(540, 960);
         _host = host;
         using var sdk = StandInSdk.Install(host.World, dataDir);
