@@ -65,6 +65,8 @@ public static class Program
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (Directory.Exists(Path.Combine(options.AssetsDir, Resources.FolderName)))
             Resources.AssetsRoot = options.AssetsDir;
+        // Opening the window is mostly the GL library loading: the entry reads its first scene meanwhile.
+        var prepared = Task.Run(() => entry.Prepare(options));
         using var host = DesktopHost.Open(options, error);
         if (host == null)
             return 1;
@@ -74,6 +76,15 @@ public static class Program
         using var audio = DesktopAudio.Install(host.World);
         // The real game's seams (skin, tips, online switches, system language, URL launcher); entries may narrow them.
         GameServices.UseOptions(host.World, GameOptions.Default);
+        try
+        {
+            prepared.Wait();
+        }
+        catch (AggregateException e)
+        {
+            // Start reads what is missing itself and reports what is broken.
+            Log.Warning("preparing the first scene failed: " + e.InnerException?.Message);
+        }
         entry.Start(host.World, options);
         return host.Run();
     }

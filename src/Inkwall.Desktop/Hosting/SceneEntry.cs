@@ -28,6 +28,14 @@ public interface ISceneEntry
     void Check(LaunchOptions options)
     {
     }
+
+    /// <summary>
+    /// Loads what <see cref="Start"/> will need into the process-wide caches (templates, component types), on a
+    /// worker thread while the window opens; no world is current there and nothing of a scene is touched.
+    /// </summary>
+    void Prepare(LaunchOptions options)
+    {
+    }
 }
 
 /// <summary>Every <see cref="ISceneEntry"/> in the loaded Inkwall assemblies.</summary>

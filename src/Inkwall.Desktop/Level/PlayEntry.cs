@@ -17,4 +17,6 @@ public sealed class PlayEntry : ISceneEntry
     public string Summary => "play the game (the default)";
 
     public void Start(World world, LaunchOptions options) => GameStart.Boot(world);
+
+    public void Prepare(LaunchOptions options) => GameStart.Prepare();
 }

@@ -25,6 +25,8 @@ public sealed class LevelTipConfig
         AllowTrailingCommas = true,
         WriteIndented = true,
         Converters = { new PointConverter() },
+        // Generated at build time: the first read at start-up pays no reflection over the types.
+        TypeInfoResolver = LevelTipJsonContext.Default,
     };
 
     /// <summary>The authoring mode: the hint manager records accepted lines and shows its debug panel.</summary>
@@ -88,6 +90,13 @@ public sealed class LevelTipConfig
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>
+    /// Readies the reader on any thread (the window does it while it opens): the first read otherwise builds the
+    /// JSON metadata of these types on the main thread, before the first frame.
+    /// </summary>
+    public static void Warm() =>
+        JsonSerializer.Deserialize<LevelTipConfig>("""{"isDebug":false,"lvTipCfgs":[{"LvName":"1","linePoints":[[0,0],[1,1,0]]}]}""", Json);
 
     /// <summary>Reads the JSON form; null (with the error logged) when malformed.</summary>
     public static LevelTipConfig? FromJson(string json, string where)
@@ -209,4 +218,11 @@ public sealed class LevelTipConfig
             writer.WriteEndArray();
         }
     }
+}
+
+/// <summary>The hint asset's types, described at build time (the options above add the point converter).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(LevelTipConfig))]
+internal sealed partial class LevelTipJsonContext : JsonSerializerContext
+{
 }
