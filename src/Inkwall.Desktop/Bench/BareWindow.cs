@@ -65,6 +65,7 @@ public static class BareWindow
             }
         }
         Console.Out.WriteLine(FrameStats.Format(times.Skip(1).ToList()));
+        ProcessMemory.ReportPeak();
         Raylib.CloseWindow();
         return 0;
     }

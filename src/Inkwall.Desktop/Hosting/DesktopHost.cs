@@ -193,6 +193,7 @@ public sealed class DesktopHost : IDisposable
             nextSlot = WaitForSlot(nextSlot, pause.Paused ? MinimizedFrameRate : frameRate);
         }
         RememberPlacement();
+        Bench.ProcessMemory.ReportPeak();
         return 0;
     }
 
