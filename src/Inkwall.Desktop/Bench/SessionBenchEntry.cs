@@ -10,8 +10,8 @@ namespace Inkwall.Desktop.Bench;
 
 /// <summary>
 /// `--bench-session ATTEMPTS@LEVEL`: a player's session in the window: level LEVEL played ATTEMPTS times, each
-/// attempt the level's hint line drawn through the real drawer (one point per frame), released, watched for a
-/// second and a half, then the level replayed. Prints "session-attempt I rss-kb N" after each attempt and the
+/// attempt the level's hint line drawn through the real drawer (four drawer steps a frame), released, watched for a
+/// second, then the level replayed. Prints "session-attempt I rss-kb N" after each attempt and the
 /// window's peak as it closes (with INKWALL_REPORT_MEMORY=1). Run with --unthrottled.
 /// </summary>
 public sealed class SessionBenchEntry : ISceneEntry
@@ -50,7 +50,10 @@ public sealed class SessionBenchEntry : ISceneEntry
     private sealed class Driver : MonoBehaviour
     {
         private const int SettleFrames = 10;
-        private const float WatchSeconds = 1.5f;
+        private const float WatchSeconds = 1f;
+
+        // Drawer steps per frame: a brisk stroke, so that 200 attempts take minutes, not a quarter of an hour.
+        private const int StepsPerFrame = 4;
 
         private LevelScene.LevelKeys _keys = null!;
         private ScriptedInput _input = null!;
@@ -83,12 +86,16 @@ public sealed class SessionBenchEntry : ISceneEntry
             }
             if (_next < _path.Count)
             {
-                var s = stage.Camera.WorldToScreenPoint(new Vector3(_path[_next], 0));
                 if (_next == 0)
+                {
+                    var s = stage.Camera.WorldToScreenPoint(new Vector3(_path[0], 0));
                     _input.Press(s.X, s.Y);
-                else
-                    _input.Move(s.X, s.Y);
-                _next++;
+                    _next++;
+                    return;
+                }
+                _next = Math.Min(_path.Count, _next + StepsPerFrame);
+                var m = stage.Camera.WorldToScreenPoint(new Vector3(_path[_next - 1], 0));
+                _input.Move(m.X, m.Y);
                 return;
             }
             if (_released < 0)
