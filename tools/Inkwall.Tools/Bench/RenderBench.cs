@@ -1,64 +1,75 @@
 using System.Diagnostics;
 using System.Globalization;
+using Inkwall.Engine.Debug;
+using Inkwall.Engine.Logging;
+using Inkwall.Tools.Levels;
 
 namespace Inkwall.Tools.Bench;
 
 /// <summary>
-/// `bench render`: the published game in a window on a private Xvfb with software GL, drawing 300 circles,
-/// 300 rotating boxes, a 2,000-point line and 30 texts for 600 frames; beside it, a bare raylib window
-/// (and the same picture drawn with plain raylib calls) measured in the same run.
+/// `bench render`: the published game in a window on a private Xvfb with software GL, playing the busiest real
+/// level (its hint drawn through the real drawer, released, watched and replayed: `--bench-session`), each
+/// frame's time read from the game's own frame log; beside it, the synthetic scene (300 circles, 300 rotating
+/// boxes, a 2,000-point line, 30 texts) drawn by the engine and with plain raylib calls, for reference.
 /// </summary>
 public sealed class RenderBench : IToolCommand
 {
-    private const double FrameGoalMs = 16.7;
-    private const double StartupGoalRatio = 1.5;
+    private const double FrameGoalMs = 12;
+    private const int LevelAttempts = 6;
+    // The level's first frames load it and compile the code it runs: start-up, which bench startup measures.
+    private const int WarmFrames = 60;
 
     public string Name => "bench render";
 
-    public string Summary => "frame times and start-up of the window against a bare raylib window (Xvfb, software GL)";
+    public string Summary => "frame times of the busiest real level in the window (goal: p99 <= 12 ms; Xvfb, software GL)";
 
     public int Run(string[] args)
     {
-        var runs = 9;
-        var i = Array.IndexOf(args, "--runs");
-        if (i >= 0 && i + 1 < args.Length && (!int.TryParse(args[i + 1], out runs) || runs < 1))
-        {
-            Console.Error.WriteLine("bench render: --runs wants a positive count");
-            return 2;
-        }
         var root = RepoRoot();
-        var exe = Path.Combine(root, ".build", "play", "Inkwall");
-        if (!Publish(root))
+        if (!WindowRun.Publish(root, "bench render"))
             return 1;
+        var exe = WindowRun.Executable(root);
+        Log.ConsoleEnabled = false;
+        var levels = LevelsOnDisk.Load(null);
+        if (levels == null || levels.Count == 0)
+        {
+            Console.Error.WriteLine("bench render: no levels");
+            return 1;
+        }
+        var busiest = LineScene.Busiest(levels.Select(l => l.Name));
+        var number = int.Parse(new string(busiest.Where(char.IsDigit).ToArray()), CultureInfo.InvariantCulture);
         using var xvfb = Xvfb.Start("bench render");
         if (xvfb == null)
             return 1;
         var data = Directory.CreateTempSubdirectory("inkwall-bench-").FullName;
         try
         {
-            // Warm the file cache so the first measured start is not a cold disk read.
-            Launch(exe, xvfb.Display, data, BareArgs(1));
-            Launch(exe, xvfb.Display, data, GameArgs(data, 1));
-
-            var bareStart = new List<double>();
-            var gameStart = new List<double>();
-            for (var r = 0; r < runs; r++)
-            {
-                bareStart.Add(Launch(exe, xvfb.Display, data, BareArgs(1)).FirstFrameMs);
-                gameStart.Add(Launch(exe, xvfb.Display, data, GameArgs(data, 1)).FirstFrameMs);
-            }
+            var loadBefore = WindowRun.Load();
+            var log = Path.Combine(data, "frames.tsv");
+            var session = WindowRun.LaunchRetrying("bench render", exe,
+                new[] { "--assets", Path.Combine(root, "assets"), "--data-dir", data, "--unthrottled", "--frame-log", log,
+                    "--bench-session", string.Create(CultureInfo.InvariantCulture, $"{LevelAttempts}@{number}") },
+                xvfb.Display, TimeSpan.FromMinutes(5));
+            if (session == null)
+                return 1;
+            var frames = FrameLog.Read(log).Skip(WarmFrames).ToList();
+            if (frames.Count < 100)
+                throw new BenchFailure($"the level session logged only {frames.Count} frames after its first {WarmFrames}");
+            var ms = frames.Select(f => f.FrameMs).OrderBy(x => x).ToArray();
+            var p99 = ms[FrameTimings.Percentile99Rank(ms.Length)];
             var game = Launch(exe, xvfb.Display, data, GameArgs(data, 602, "--unthrottled"));
             var plain = Launch(exe, xvfb.Display, data, BareArgs(601, "--scene"));
 
-            var bareMed = Median(bareStart);
-            var gameMed = Median(gameStart);
-            var ratio = gameMed / bareMed;
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine("bench render (Xvfb, software GL, 540x960 window)");
-            Console.WriteLine(string.Create(inv, $"  engine scene       mean {game.Mean,7:F2} ms   p99 {game.P99,7:F2} ms   over {game.Frames} frames   goal p99 <= {FrameGoalMs} ms: {(game.P99 <= FrameGoalMs ? "met" : "MISSED")}"));
-            Console.WriteLine(string.Create(inv, $"  plain raylib calls mean {plain.Mean,7:F2} ms   p99 {plain.P99,7:F2} ms   over {plain.Frames} frames (same picture, naive drawing)"));
-            Console.WriteLine(string.Create(inv, $"  first frame        game {gameMed,7:F1} ms   bare window {bareMed,7:F1} ms   ratio {ratio:F2} (median of {runs})   goal <= {StartupGoalRatio}: {(ratio <= StartupGoalRatio ? "met" : "MISSED")}"));
-            return 0;
+            var met = p99 <= FrameGoalMs;
+            Console.WriteLine($"bench render (Xvfb, software GL, 540x960 window; {loadBefore} before, {WindowRun.Load()} after)");
+            Console.WriteLine(string.Create(inv,
+                $"  level {number} (the busiest), {LevelAttempts} attempts drawn, released and replayed: {frames.Count} frames, mean {ms.Average():F2} ms, max {ms[^1]:F2} ms"));
+            Console.WriteLine(string.Create(inv,
+                $"    per frame on average: physics {frames.Average(f => f.PhysicsMs):F2} ms, update {frames.Average(f => f.UpdateMs):F2} ms, draw {frames.Average(f => f.DrawMs):F2} ms, {frames.Average(f => f.DrawCalls):F0} draw calls, {frames.Average(f => f.AllocatedBytes):F0} bytes allocated"));
+            Console.WriteLine(string.Create(inv, $"  goal: p99 <= {FrameGoalMs} ms   measured: p99 {p99:F2} ms   ratio to goal {p99 / FrameGoalMs:F2}   {(met ? "met" : "MISSED")}"));
+            Console.WriteLine(string.Create(inv, $"  for reference, the synthetic scene: engine mean {game.Mean:F2} ms, p99 {game.P99:F2} ms; plain raylib calls mean {plain.Mean:F2} ms, p99 {plain.P99:F2} ms"));
+            return met ? 0 : 1;
         }
         catch (BenchFailure e)
         {
@@ -129,27 +140,6 @@ public sealed class RenderBench : IToolCommand
         var v = line.Split(' ').Skip(1).Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => kv[1]);
         return new RunResult(-1, int.Parse(v["frames"], CultureInfo.InvariantCulture), double.Parse(v["mean-ms"], CultureInfo.InvariantCulture),
             double.Parse(v["p99-ms"], CultureInfo.InvariantCulture));
-    }
-
-    private static double Median(List<double> xs)
-    {
-        var s = xs.OrderBy(x => x).ToArray();
-        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    private static bool Publish(string root)
-    {
-        var psi = new ProcessStartInfo("dotnet", new[] { "publish", Path.Combine(root, "src", "Inkwall.Desktop"), "-c", "Release", "-o", Path.Combine(root, ".build", "play"), "--nologo", "-v", "quiet", "-clp:ErrorsOnly" })
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-        };
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-            Console.Error.WriteLine("bench render: publishing the game failed: " + output.Trim());
-        return p.ExitCode == 0;
     }
 
     private static string RepoRoot()

@@ -38,15 +38,15 @@ public sealed class StartupBench : IToolCommand
             string[] game = { "--assets", assets, "--data-dir", data, "--frames", "1" };
             var loadBefore = WindowRun.Load();
             // The first of each warms the file cache (and makes the player's data folder, as a second start finds it).
-            if (WindowRun.Launch(Who, exe, bare, xvfb.Display, limit) == null || WindowRun.Launch(Who, exe, game, xvfb.Display, limit) == null)
+            if (WindowRun.LaunchRetrying(Who, exe, bare, xvfb.Display, limit) == null || WindowRun.LaunchRetrying(Who, exe, game, xvfb.Display, limit) == null)
                 return 1;
             var bareMs = new List<double>();
             var gameMs = new List<double>();
             var ratios = new List<double>();
             for (var r = 0; r < runs; r++)
             {
-                var b = WindowRun.Launch(Who, exe, bare, xvfb.Display, limit);
-                var g = WindowRun.Launch(Who, exe, game, xvfb.Display, limit);
+                var b = WindowRun.LaunchRetrying(Who, exe, bare, xvfb.Display, limit);
+                var g = WindowRun.LaunchRetrying(Who, exe, game, xvfb.Display, limit);
                 if (b == null || g == null)
                     return 1;
                 bareMs.Add(b.FirstFrameMs);

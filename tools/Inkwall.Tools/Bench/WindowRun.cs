@@ -88,6 +88,22 @@ internal static class WindowRun
         return new Result(first, peak, output);
     }
 
+    /// <summary>
+    /// <see cref="Launch"/>, started again (up to twice more, each failure reported) when a run crashes: the software
+    /// GL stack under Xvfb now and then takes a process down while a busy machine opens many windows in a row.
+    /// </summary>
+    public static Result? LaunchRetrying(string who, string exe, IEnumerable<string> args, string display, TimeSpan limit)
+    {
+        var list = args.ToArray();
+        for (var attempt = 1; ; attempt++)
+        {
+            var r = Launch(who, exe, list, display, limit);
+            if (r != null || attempt == 3)
+                return r;
+            Console.Error.WriteLine($"{who}: starting it again (attempt {attempt + 1} of 3)");
+        }
+    }
+
     /// <summary>The load average over the last minute and the processor count, for the report's first line.</summary>
     public static string Load()
     {
