@@ -69,13 +69,24 @@ public static class Program
         var prepared = Task.Run(() => entry.Prepare(options));
         using var host = DesktopHost.Open(options, error);
         if (host == null)
+        {
+            // Nothing of it is used; it must not outlive the call.
+            AwaitPrepared(prepared);
             return 1;
+        }
         // The vendor SDK's stand-in answers the game's Java calls on the desktop.
         using var sdk = StandInSdk.Install(host.World, options.DataDir, new RaylibWindowMover());
         // Without a sound device this logs one warning and the game runs silently.
         using var audio = DesktopAudio.Install(host.World);
         // The real game's seams (skin, tips, online switches, system language, URL launcher); entries may narrow them.
         GameServices.UseOptions(host.World, GameOptions.Default);
+        AwaitPrepared(prepared);
+        entry.Start(host.World, options);
+        return host.Run();
+    }
+
+    private static void AwaitPrepared(Task prepared)
+    {
         try
         {
             prepared.Wait();
@@ -85,7 +96,5 @@ public static class Program
             // Start reads what is missing itself and reports what is broken.
             Log.Warning("preparing the first scene failed: " + e.InnerException?.Message);
         }
-        entry.Start(host.World, options);
-        return host.Run();
     }
 }
