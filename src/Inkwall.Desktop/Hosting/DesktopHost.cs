@@ -144,7 +144,8 @@ public sealed class DesktopHost : IDisposable
         var timings = World.Timings;
         timings.HostCompletes = true;
         using var frameLog = OpenFrameLog(timings);
-        var nextSlot = Stopwatch.GetTimestamp();
+        // Long past: the first frame is presented at once.
+        var nextSlot = 0L;
         var pause = new MinimizePause();
         var audio = Engine.Audio.AudioSystem.Of(World);
         var started = Stopwatch.GetTimestamp();
@@ -170,14 +171,18 @@ public sealed class DesktopHost : IDisposable
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _canvas.Present(ww, wh);
             }
-            Raylib.EndDrawing();
-            // The frame's work ends when it is presented; the wait for the next slot is not part of it.
-            var presented = Stopwatch.GetTimestamp();
-            timings.Complete(Stopwatch.GetElapsedTime(frameStart, presented).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(presentStart, presented).TotalMilliseconds, _backend.DrawCalls, allocatedBefore);
             // The game's own request, unless the run is unthrottled for a benchmark.
             if (World.TargetFrameRate > 0 && !_options.Unthrottled)
                 frameRate = World.TargetFrameRate;
+            // Waiting before the swap, not after it: the input raylib polls as the frame is presented is then the
+            // freshest the next frame can see. The wait is not part of the frame's work.
+            var waitStart = Stopwatch.GetTimestamp();
+            nextSlot = WaitForSlot(nextSlot, pause.Paused ? MinimizedFrameRate : frameRate);
+            var waited = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
+            Raylib.EndDrawing();
+            var presented = Stopwatch.GetTimestamp();
+            timings.Complete(Stopwatch.GetElapsedTime(frameStart, presented).TotalMilliseconds - waited,
+                Stopwatch.GetElapsedTime(presentStart, presented).TotalMilliseconds - waited, _backend.DrawCalls, allocatedBefore);
             if (World.Input.GetKeyDown(Key.F11))
                 Raylib.ToggleBorderlessWindowed();
             frames++;
@@ -190,7 +195,6 @@ public sealed class DesktopHost : IDisposable
                 Console.Out.WriteLine(FrameReport.Format(frames, ww, wh, _input.Changes, Engine.Timing.Time.UnscaledTime));
             if (_options.ExitAfterFrames > 0 && frames >= _options.ExitAfterFrames)
                 break;
-            nextSlot = WaitForSlot(nextSlot, pause.Paused ? MinimizedFrameRate : frameRate);
         }
         RememberPlacement();
         Bench.ProcessMemory.ReportPeak();

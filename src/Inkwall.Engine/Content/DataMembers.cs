@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using Inkwall.Engine.Core;
 using Inkwall.Engine.Physics;
@@ -19,70 +18,70 @@ public sealed class NotCopiedAttribute : Attribute
 {
 }
 
-/// <summary>One settable member (field or property) of a component or plain data type, with compiled accessors.</summary>
+/// <summary>
+/// One settable member (field or property) of a component or plain data type, read and written through
+/// reflection: nothing is compiled at run time, so the first template read at start-up pays no compiler.
+/// </summary>
 internal sealed class DataMember
 {
-    private readonly Func<object, object?> _get;
-    private readonly Action<object, object?> _set;
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
 
     public DataMember(FieldInfo f)
-        : this(f.Name, f.FieldType, f.DeclaringType!, t => Expression.Field(t, f))
     {
+        _field = f;
+        Name = f.Name;
+        Type = f.FieldType;
     }
 
     public DataMember(PropertyInfo p)
-        : this(p.Name, p.PropertyType, p.DeclaringType!, t => Expression.Property(t, p))
     {
-    }
-
-    private DataMember(string name, Type type, Type owner, Func<Expression, MemberExpression> access)
-    {
-        Name = name;
-        Type = type;
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        // Value-type owners would be unboxed to a copy; members of plain structs go through reflection instead.
-        var typed = owner.IsValueType ? (Expression)Expression.Unbox(target, owner) : Expression.Convert(target, owner);
-        _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(access(typed), typeof(object)), target).Compile();
-        _set = owner.IsValueType
-            ? SetByReflection(owner, name)
-            : Expression.Lambda<Action<object, object?>>(
-                Expression.Assign(access(typed), Expression.Convert(value, type)), target, value).Compile();
+        _property = p;
+        Name = p.Name;
+        Type = p.PropertyType;
     }
 
     public string Name { get; }
 
     public Type Type { get; }
 
-    public object? Get(object target) => _get(target);
+    public object? Get(object target)
+    {
+        try
+        {
+            return _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // A getter's own failure comes out as itself, as a direct call would give it.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
+    }
 
     /// <summary>Sets the member; a null for a value-type member is refused with an ArgumentException.</summary>
     public void Set(object target, object? value)
     {
         if (value == null && Type.IsValueType && Nullable.GetUnderlyingType(Type) == null)
             throw new ArgumentException($"null does not fit {Type.Name}");
+        // A value of another type is refused as the cast would refuse it (reflection alone would widen numbers).
+        if (value != null && !Type.IsInstanceOfType(value))
+            throw new ArgumentException($"Unable to cast object of type '{value.GetType()}' to type '{Type}'.");
+        if (_field != null)
+        {
+            _field.SetValue(target, value);
+            return;
+        }
         try
         {
-            _set(target, value);
+            _property!.SetValue(target, value);
         }
-        catch (InvalidCastException e)
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
         {
-            throw new ArgumentException(e.Message, e);
+            // The setter's own refusal comes out as itself; any other failure stays wrapped, as reflection reports it.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
         }
-        catch (Exception e) when (e is not ArgumentException and not InvalidOperationException)
-        {
-            // A setter's own failure, reported like reflection would.
-            throw new TargetInvocationException(e);
-        }
-    }
-
-    private static Action<object, object?> SetByReflection(Type owner, string name)
-    {
-        var f = owner.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        if (f != null)
-            return f.SetValue;
-        var p = owner.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!;
-        return p.SetValue;
     }
 }
 
