@@ -7,16 +7,14 @@ namespace Inkwall.Game.Framework;
 public static class GameStart
 {
     /// <summary>
-    /// Reads the first scene's templates into the resource cache, on any thread, before <see cref="Boot"/>: the
-    /// window does this while it opens. The first read of a template also finds the component types and builds
-    /// their member accessors, which is most of the first scene's cost.
+    /// Readies the first scene's reading, on any thread, before <see cref="Boot"/> (the window does this while it
+    /// opens): the component types of its templates and their members, and the hint asset's JSON reader. The
+    /// templates themselves are read by <see cref="Boot"/>, once the window's start-up has registered what they
+    /// refer to (sound clips among them).
     /// </summary>
     public static void Prepare()
     {
-        Tags.Add("MainCamera");
-        var start = TemplateScenes.Folder + nameof(SceneState.Start);
-        if (Resources.Exists(start))
-            Resources.Load(start);
+        TemplateWarmup.Warm(TemplateScenes.Folder + nameof(SceneState.Start));
         // The hint manager in the controller reads its asset in its first awake.
         Gameplay.LevelTipConfig.Warm();
     }
