@@ -31,11 +31,21 @@ public sealed class GameFlowWindowTests
         return shot.Count((int)a.X, (int)a.Y, (int)(b.X - a.X), (int)(b.Y - a.Y), test);
     }
 
+    // The win badge shows for two seconds before the level-complete screen covers it, and a screenshot on a
+    // busy machine can take most of that: the game runs at half speed here, and every deadline is doubled.
+    private const double TransitionSeconds = 0.5;
+
+    // A screen reads as shown before the scene fade's last steps, and the fade's image takes the pointer
+    // until it closes: a click or stroke waits out the fade.
+    private static void AfterTheFade(GameWindow w) => w.GameSeconds(TransitionSeconds);
+
+    private static readonly string[] HalfSpeed = { "--clock-rate", "0.5" };
+
     private static Screenshot Until(GameWindow w, string what, string shotName, Func<Screenshot, bool> seen, double seconds = 30) =>
-        w.ScreenshotWhen(shotName, seen, what, TimeSpan.FromSeconds(seconds));
+        w.ScreenshotWhen(shotName, seen, what, TimeSpan.FromSeconds(seconds * 2));
 
     private static void UntilText(GameWindow w, string what, Func<bool> seen, double seconds = 30) =>
-        Assert.True(SpinWait.SpinUntil(() => seen() || w.HasExited, TimeSpan.FromSeconds(seconds)) && seen(), $"not reached within {seconds} s: {what}\n{w.ErrorOutput}\n{w.LogText}");
+        Assert.True(SpinWait.SpinUntil(() => seen() || w.HasExited, TimeSpan.FromSeconds(seconds * 2)) && seen(), $"not reached within {seconds * 2} s: {what}\n{w.ErrorOutput}\n{w.LogText}");
 
     // The log file of the data folder: a second start appends to what the first wrote.
     private static int Logged(GameWindow w, string line) =>
@@ -67,17 +77,19 @@ public sealed class GameFlowWindowTests
         {
             File.WriteAllText(Path.Combine(data, "sdk.json"), SdkSettings);
             int keys;
-            using (var w = GameWindow.Start(Array.Empty<string>(), dataDir: data))
+            using (var w = GameWindow.Start(HalfSpeed, dataDir: data))
             {
                 Until(w, "the reward module's loading screen", "flow-1-loading", s => Pixels(s, w, new Vector2(270, 200), new Vector2(400, 200), DarkPurple) > 20000);
                 UntilText(w, "the home scene", () => Logged(w, "LauncherMain") == 1);
                 Until(w, "the home screen's play button", "flow-2-home", s => Pixels(s, w, PlayButton, new Vector2(200, 60), Orange) > 8000);
 
+                AfterTheFade(w);
                 w.Click(PlayButton);
                 UntilText(w, "the level scene", () => Logged(w, "LauncherGame") == 1);
                 // The fade has lifted when the sky is light again.
                 Until(w, "level 1 on screen", "flow-3-level", s => Pixels(s, w, new Vector2(270, 420), new Vector2(200, 60), p => p.R > 200 && p.G > 190) > 8000);
 
+                AfterTheFade(w);
                 w.Stroke(Level1Hint());
                 Until(w, "the win badge", "flow-4-win", s => Pixels(s, w, new Vector2(270, 350), new Vector2(240, 100), Green) > 6000, 20);
                 Until(w, "the level-complete screen", "flow-5-complete", s => Pixels(s, w, new Vector2(270, 130), new Vector2(300, 60), Orange) > 8000, 20);
@@ -98,10 +110,11 @@ public sealed class GameFlowWindowTests
                 Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(15)), "the game did not close");
             }
 
-            using (var w = GameWindow.Start(Array.Empty<string>(), dataDir: data))
+            using (var w = GameWindow.Start(HalfSpeed, dataDir: data))
             {
                 UntilText(w, "the home scene", () => Logged(w, "LauncherMain") == 2);
                 Until(w, "the home screen's play button", "flow-7-home-again", s => Pixels(s, w, PlayButton, new Vector2(200, 60), Orange) > 8000);
+                AfterTheFade(w);
                 w.Click(PlayButton);
                 UntilText(w, "level 2 after the restart", () => Logged(w, "--MaxPlayerLv:2--CurSelectLv:2-") == 2);
                 Until(w, "level 2 on screen after the restart", "flow-8-level2-again", s => Pixels(s, w, new Vector2(270, 420), new Vector2(200, 60), p => p.R > 200 && p.G > 190) > 8000);
