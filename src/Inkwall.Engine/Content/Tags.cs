@@ -3,8 +3,8 @@ using Inkwall.Engine.Physics;
 namespace Inkwall.Engine.Content;
 
 /// <summary>
-/// The project's tags. The engine knows "Untagged" and the game's trigger tags; the game adds its own at
-/// start-up. Templates may only use known tags (others are reported and still applied).
+/// The project's tags, per world. The engine knows "Untagged" and the game's trigger tags; the game adds its own
+/// at start-up. Templates may only use known tags (others are reported and still applied).
 /// </summary>
 public static class Tags
 {
@@ -16,41 +16,49 @@ public static class Tags
     public const string Trap = "Trap";
 
     private static readonly string[] Builtin = { Untagged, Rock, Bomb, Line, Player, Trap };
-    private static readonly HashSet<string> Known = new(Builtin, StringComparer.Ordinal);
-    private static readonly object Sync = new();
 
+    // One world's tags: the built-in ones and those its game added (a new host knows only the built-in ones).
+    private sealed class Known
+    {
+        public readonly HashSet<string> Names = new(Builtin, StringComparer.Ordinal);
+    }
+
+    private static Known? CurrentOrNull => Core.World.CurrentOrNull is { } w ? Of(w) : null;
+
+    private static Known Of(Core.World world)
+    {
+        lock (world)
+            return world.Service(static _ => new Known());
+    }
+
+    /// <summary>The current world's tags (the built-in ones when no world is current).</summary>
     public static IReadOnlyCollection<string> All
     {
         get
         {
-            lock (Sync)
-                return Known.ToArray();
+            if (CurrentOrNull is not { } k)
+                return Builtin.ToArray();
+            lock (k)
+                return k.Names.ToArray();
         }
     }
 
-    /// <summary>Adds a tag; true if it was new.</summary>
+    /// <summary>Adds a tag to the current world's; true if it was new.</summary>
     public static bool Add(string tag)
     {
         if (string.IsNullOrEmpty(tag))
             throw new ArgumentException("a tag needs a name", nameof(tag));
-        lock (Sync)
-            return Known.Add(tag);
+        var k = CurrentOrNull ?? throw new InvalidOperationException("no world is current: add tags in a host's world");
+        lock (k)
+            return k.Names.Add(tag);
     }
 
     public static bool IsKnown(string tag)
     {
-        lock (Sync)
-            return Known.Contains(tag);
-    }
-
-    /// <summary>Back to the built-in tags (for tests).</summary>
-    public static void Reset()
-    {
-        lock (Sync)
-        {
-            Known.Clear();
-            Known.UnionWith(Builtin);
-        }
+        if (CurrentOrNull is not { } k)
+            return Array.IndexOf(Builtin, tag) >= 0;
+        lock (k)
+            return k.Names.Contains(tag);
     }
 
     /// <summary>

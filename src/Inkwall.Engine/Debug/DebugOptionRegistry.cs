@@ -107,7 +107,7 @@ public sealed class DebugOption
 }
 
 /// <summary>
-/// The process-wide list of option objects the debug panel shows. Each registered object contributes its
+/// The list of option objects the debug panel shows, one per world (the current world's). Each registered object contributes its
 /// public readable instance properties (bools and ints with public setters are editable), grouped by
 /// their [Category]; [Browsable(false)] hides one. Main thread only.
 /// </summary>
@@ -115,36 +115,40 @@ public static class DebugOptionRegistry
 {
     public const string DefaultCategory = "Other";
 
-    private static readonly List<object> Registered = new();
+    // One world's list (a new host's is empty).
+    private sealed class State
+    {
+        public readonly List<object> Registered = new();
+        public int Version;
+    }
 
-    /// <summary>Grows on every change of the registry (the panel rebuilds when it moved).</summary>
-    public static int Version { get; private set; }
+    private static State? CurrentOrNull => Core.World.CurrentOrNull?.Service(static _ => new State());
+
+    private static IReadOnlyList<object> Registered => CurrentOrNull?.Registered ?? (IReadOnlyList<object>)Array.Empty<object>();
+
+    /// <summary>Grows on every change of the current world's registry (the panel rebuilds when it moved).</summary>
+    public static int Version => CurrentOrNull?.Version ?? 0;
 
     public static IReadOnlyList<object> Objects => Registered;
 
-    /// <summary>Adds an options object (a second registration of the same object is ignored).</summary>
+    /// <summary>Adds an options object to the current world's (a second registration of the same object is ignored).</summary>
     public static void Register(object options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (Registered.Contains(options))
+        var world = Core.World.CurrentOrNull ?? throw new InvalidOperationException("no world is current: register debug options in a host's world");
+        var state = CurrentOrNull!;
+        if (state.Registered.Contains(options))
             return;
-        Registered.Add(options);
-        Version++;
+        state.Registered.Add(options);
+        state.Version++;
         // The panel listens for F12 in the world that is running when options arrive.
-        if (Core.World.CurrentOrNull is { } world)
-            DebugPanel.Of(world);
+        DebugPanel.Of(world);
     }
 
     public static void Unregister(object options)
     {
-        if (Registered.Remove(options))
-            Version++;
-    }
-
-    public static void Clear()
-    {
-        Registered.Clear();
-        Version++;
+        if (CurrentOrNull is { } state && state.Registered.Remove(options))
+            state.Version++;
     }
 
     /// <summary>The options grouped by category, categories in order of first appearance, properties in declaration order.</summary>

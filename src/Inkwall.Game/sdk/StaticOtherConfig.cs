@@ -1,8 +1,15 @@
 namespace Inkwall.Game.Sdk;
 
-/// <summary>Static settings of the SDK layer.</summary>
+/// <summary>Static settings of the SDK layer (the current world's).</summary>
 public static class StaticOtherConfig
 {
-    /// <summary>Gates the SDK layer's debug and warning lines; set by <see cref="PLWSDKManager.SetLogEnable"/>.</summary>
-    public static volatile bool IsDebugLog = true;
+    /// <summary>
+    /// Gates the SDK layer's debug and warning lines; set by <see cref="PLWSDKManager.SetLogEnable"/>. On by
+    /// default, and read as on where no world is current.
+    /// </summary>
+    public static bool IsDebugLog
+    {
+        get => SdkState.CurrentOrNull?.IsDebugLog ?? true;
+        set => SdkState.Current.IsDebugLog = value;
+    }
 }

@@ -21,7 +21,6 @@ public sealed class TemplateTests : IDisposable
         _assets.Dispose();
         _host.Dispose();
         LayerMask.ResetLayerNames();
-        Tags.Reset();
     }
 
     private const string Rock = """

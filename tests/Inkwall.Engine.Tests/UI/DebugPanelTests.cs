@@ -63,17 +63,7 @@ public sealed class DebugPanelTests : UIFixture
         public bool Hidden { get; set; }
     }
 
-    public DebugPanelTests()
-    {
-        DebugOptionRegistry.Clear();
-        DebugOptionRegistry.Register(_options);
-    }
-
-    public override void Dispose()
-    {
-        DebugOptionRegistry.Clear();
-        base.Dispose();
-    }
+    public DebugPanelTests() => DebugOptionRegistry.Register(_options);
 
     private DebugPanel Panel => DebugPanel.Of(Host.World);
 

@@ -1,3 +1,4 @@
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Logging;
 using Inkwall.Game.Sdk;
 
@@ -6,12 +7,14 @@ namespace Inkwall.Game.Tests.Sdk;
 [Collection(ProcessStateCollection.Name)]
 public sealed class PLWDebuggerTests : IDisposable
 {
+    // The SDK's log switch is the world's: each test has its own.
+    private readonly HeadlessHost _host = new();
     private readonly LogCapture _log = Log.Capture();
 
     public void Dispose()
     {
         _log.Dispose();
-        StaticOtherConfig.IsDebugLog = true;
+        _host.Dispose();
         Log.Enabled = true;
     }
 

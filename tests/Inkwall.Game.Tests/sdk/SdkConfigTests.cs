@@ -17,7 +17,6 @@ public sealed class SdkConfigTests : IDisposable
         PLWLoadPlistConfig.resourcePath = _dir;
         foreach (var f in typeof(StaticStringsKey).GetFields())
             f.SetValue(null, "");
-        StaticOtherConfig.IsDebugLog = true;
     }
 
     public void Dispose()

@@ -36,8 +36,7 @@ public sealed class SdkScope : IDisposable
         Java?.Dispose();
         Host.Dispose();
         Data.Dispose();
-        // The SDK's log switch and the log's are still the process's: a test that turned one off gets it back.
-        StaticOtherConfig.IsDebugLog = true;
+        // The log's switch is still the process's: a test that turned it off gets it back.
         Engine.Logging.Log.Enabled = true;
     }
 }
