@@ -139,6 +139,9 @@ public sealed class BasicLevelLogic : MonoSingleton<BasicLevelLogic>
     {
         lvTemplate = template;
         DestroyLevelCopy();
+        // Between attempts nothing moves: the last attempt's garbage goes now, in a pass over the young objects,
+        // so that the heap does not grow through many attempts before the collector's own first pass.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         var copy = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, Transform);
         copy.Name = copy.Name.Replace("(Clone)", "");
         lvObj = copy;
