@@ -65,6 +65,10 @@ public static class Program
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (Directory.Exists(Path.Combine(options.AssetsDir, Resources.FolderName)))
             Resources.AssetsRoot = options.AssetsDir;
+        // Raylib's own F12 capture cannot be switched off and writes into the folder that is current when the
+        // window opens: make that the data folder's. Command-line paths were made absolute above (parse, Check).
+        _ = Resources.AssetsRoot;
+        UseScreenshotFolder(options.DataDir);
         // Opening the window is mostly the GL library loading: the entry reads its first scene meanwhile.
         var prepared = Task.Run(() => entry.Prepare(options));
         using var host = DesktopHost.Open(options, error);
@@ -83,6 +87,23 @@ public static class Program
         AwaitPrepared(prepared);
         entry.Start(host.World, options);
         return host.Run();
+    }
+
+    /// <summary>The subfolder of the data folder where raylib's F12 captures land.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
+    private static void UseScreenshotFolder(string dataDir)
+    {
+        var dir = Path.Combine(dataDir, ScreenshotFolder);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            Directory.SetCurrentDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"screenshots stay in {Directory.GetCurrentDirectory()}: cannot use {dir}: {e.Message}");
+        }
     }
 
     private static void AwaitPrepared(Task prepared)

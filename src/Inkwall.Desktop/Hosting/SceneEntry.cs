@@ -23,7 +23,8 @@ public interface ISceneEntry
 
     /// <summary>
     /// Refuses a value the entry cannot start with, before any window opens: throws
-    /// <see cref="ArgumentException"/> with a one-line reason.
+    /// <see cref="ArgumentException"/> with a one-line reason. A relative path in the value is made absolute here:
+    /// the working folder changes before the window opens.
     /// </summary>
     void Check(LaunchOptions options)
     {

@@ -26,6 +26,10 @@ public sealed class LevelSheetEntry : ISceneEntry
 
     public string Summary => "render every level's first frame, hint drawn faintly, into one PNG";
 
+    // The working folder changes before the window opens: the output is named against the launch folder first.
+    public void Check(LaunchOptions options) =>
+        options.EntryValue = Path.GetFullPath(string.IsNullOrEmpty(options.EntryValue) ? "levels-sheet.png" : options.EntryValue);
+
     public void Start(World world, LaunchOptions options)
     {
         try
@@ -42,7 +46,7 @@ public sealed class LevelSheetEntry : ISceneEntry
             .Select(r => r.LvName)
             .Where(LevelStage.Exists)
             .ToList();
-        var output = Path.GetFullPath(string.IsNullOrEmpty(options.EntryValue) ? "levels-sheet.png" : options.EntryValue);
+        var output = options.EntryValue!;
         GameLayers.Register();
         // A level without a hint is simply drawn without one.
         var stage = new LevelStage(options: GameOptions.Current with { ShowTip = _ => { } });

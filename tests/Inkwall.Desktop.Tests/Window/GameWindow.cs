@@ -126,8 +126,9 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     /// <param name="environment">Variables for the game's process only (null removes one); the test process keeps its own.</param>
     /// <param name="assets">The packaged assets the game reads; by default the checkout's.</param>
+    /// <param name="workingDirectory">The folder the game is launched from; by default the test's own.</param>
     public static GameWindow Start(string[] args, int screenW = 1280, int screenH = 1024, TimeSpan? timeout = null, Action<string>? prepareDataDir = null, string? dataDir = null,
-        IReadOnlyDictionary<string, string?>? environment = null, string? assets = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string? assets = null, string? workingDirectory = null)
     {
         if (!File.Exists(Executable))
             throw new InvalidOperationException($"{Executable} is missing: run `dotnet publish src/Inkwall.Desktop -c Release -o {Path.Combine(BuildRoot, "play")}` (./test does)");
@@ -142,6 +143,8 @@ public sealed class GameWindow : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory != null)
+            psi.WorkingDirectory = workingDirectory;
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -447,6 +450,16 @@ public sealed class GameWindow : IDisposable
         MoveTo(new Vector2(CanvasWidth / 2f, CanvasHeight / 2f));
         return SendInput(1, "key", key);
     }
+
+    /// <summary>Holds a key down (pointer over the window first); returns the frame that saw it.</summary>
+    public FrameReport KeyDown(string key)
+    {
+        MoveTo(new Vector2(CanvasWidth / 2f, CanvasHeight / 2f));
+        return SendInput(1, "keydown", key);
+    }
+
+    /// <summary>Lets go of a key held with <see cref="KeyDown"/>; returns the frame that saw it.</summary>
+    public FrameReport KeyUp(string key) => SendInput(1, "keyup", key);
 
     /// <summary>Resizes the window and waits for the first frame the game presents at the new size.</summary>
     public FrameReport Resize(int w, int h)
