@@ -106,6 +106,32 @@ public sealed class WaveTexture : MonoBehaviour
 
     private long _passes;
 
+    // All pixels clear: the shader reads that as calm water.
+    private static Texture2D? s_Calm;
+
+    protected override void Awake()
+    {
+        // The frame a surface appears on is drawn before Start: without a ripple picture the shader would sample the
+        // default white texture and draw the water as foam (the levels sheet captures exactly that frame).
+        var quad = GetComponent<MeshQuad>();
+        if (quad != null && !quad.Material.HasTexture(TextureName))
+            quad.Material = Own(quad.Material, s_Calm ??= new Texture2D(1, 1) { Name = TextureName });
+    }
+
+    // Copies of a template share its material: each surface gets its own, so each shows its own ripples.
+    private static Material Own(Material shared, Texture2D wave)
+    {
+        var own = new Material(shared.Shader ?? WaterShader.Program) { Color = shared.Color, MainTexture = shared.MainTexture };
+        foreach (var (name, tex) in shared.Textures)
+            own.SetTexture(name, tex);
+        foreach (var (name, v) in shared.Floats)
+            own.SetFloat(name, v);
+        foreach (var (name, v) in shared.Vectors)
+            own.SetVector(name, v);
+        own.SetTexture(TextureName, wave);
+        return own;
+    }
+
     protected override void Start()
     {
         var x = Math.Max(3, SiezVe2.x);
@@ -118,19 +144,7 @@ public sealed class WaveTexture : MonoBehaviour
         texture2 = new Texture2D(x, y) { Name = TextureName };
         var quad = GetComponent<MeshQuad>();
         if (quad != null)
-        {
-            // Copies of a template share its material: each surface gets its own, so each shows its own ripples.
-            var shared = quad.Material;
-            var own = new Material(shared.Shader ?? WaterShader.Program) { Color = shared.Color, MainTexture = shared.MainTexture };
-            foreach (var (name, tex) in shared.Textures)
-                own.SetTexture(name, tex);
-            foreach (var (name, v) in shared.Floats)
-                own.SetFloat(name, v);
-            foreach (var (name, v) in shared.Vectors)
-                own.SetVector(name, v);
-            own.SetTexture(TextureName, texture2);
-            quad.Material = own;
-        }
+            quad.Material = Own(quad.Material, texture2);
         _world = World.Current;
         if (simulateOnThread && isRun)
         {

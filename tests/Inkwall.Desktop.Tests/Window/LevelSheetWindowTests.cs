@@ -37,5 +37,12 @@ public sealed class LevelSheetWindowTests
             var other = sheet.Count(x, Gap, TileW, TileH, p => !Screenshot.Near(p, (r, g, b), 30));
             Assert.True(other > 500, $"tile {i} of {png} holds no props ({other} pixels besides the background)");
         }
+        // Level_019, the nineteenth tile, has a pool of water: drawn blue by its shader, as in the game, not white.
+        if (tiles >= 19)
+        {
+            var (x, y, w, h) = (Gap + 3 * (TileW + Gap) + 125, Gap + 3 * (TileH + Label + Gap) + 318, 60, 22);
+            var blue = sheet.Count(x, y, w, h, p => p.B > 170 && p.B > p.R + 60);
+            Assert.True(blue > w * h * 3 / 4, $"the water of Level_019 in {png} is not blue: {blue} of {w * h} pixels at {x},{y}");
+        }
     }
 }

@@ -263,6 +263,23 @@ public sealed class WaveTextureTests : IDisposable
     }
 
     [Fact]
+    public void APoolDrawsCalmWaterOnTheFrameItAppearsBeforeItsRipplesStart()
+    {
+        Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
+        var template = Resources.Load("Prefabs/Props/WaterPool")!;
+        var pool = GameObject.Instantiate(template);
+        var w = pool.GetComponentsInChildren<WaveTexture>().Single();
+        Assert.Null(w.texture2);
+        // No frame yet: the shader must not fall back on the white texture, which it reads as steep foam.
+        var calm = pool.GetComponentsInChildren<MeshQuad>().Single().Material.GetTexture(WaveTexture.TextureName);
+        Assert.NotNull(calm);
+        Assert.All(Enumerable.Range(0, calm!.Width * calm.Height), i => Assert.Equal(0f, calm.GetPixel(i % calm.Width, i / calm.Width).A));
+        // The template's own material stays as it was.
+        Assert.False(template.GetComponentsInChildren<MeshQuad>().Single().Material.HasTexture(WaveTexture.TextureName));
+        EngineObject.DestroyImmediate(pool);
+    }
+
+    [Fact]
     public void WaterPoolRipplesWhereARockFallsIn()
     {
         Resources.AssetsRoot = Path.Combine(DrawerFixture.RepositoryRoot, "assets");
