@@ -94,7 +94,9 @@ public sealed class DesktopHost : IDisposable
         }
         // Reading the fonts (a CJK collection is tens of megabytes) overlaps opening the window.
         var fonts = Task.Run(() => (FontFile.Load(latinPath), FontFile.Load(cjkPath.Path, cjkPath.Face)));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own errors only: its warnings (no sound device, a shader that does not compile) each have the
+        // game's own line, in the terminal and the log file.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())

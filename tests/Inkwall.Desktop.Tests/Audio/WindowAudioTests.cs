@@ -33,6 +33,8 @@ public sealed class WindowAudioTests : IDisposable
         var err = w.ErrorOutput.Split('\n', StringSplitOptions.TrimEntries);
         Assert.Single(err, l => l == NoDevice);
         Assert.DoesNotContain(err, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        // The game's line alone, not raylib's own warning beside it.
+        Assert.DoesNotContain(err, l => l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal));
         Assert.True(w.CloseAndWait(TimeSpan.FromSeconds(10)));
         Assert.Equal(0, w.ExitCode);
     }
