@@ -33,6 +33,9 @@ public static class WindowPlacement
     {
         if (width < MinWidth || height < MinHeight)
             return;
+        // Most runs end where they started: no write, so closing stays quick.
+        if (Load() == (x, y, width, height))
+            return;
         Settings.SetInt(XKey, x);
         Settings.SetInt(YKey, y);
         Settings.SetInt(WidthKey, width);

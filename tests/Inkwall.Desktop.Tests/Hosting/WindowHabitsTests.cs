@@ -62,6 +62,19 @@ public sealed class WindowHabitsTests : IDisposable
     }
 
     [Fact]
+    public void AnUnchangedPlacementIsNotWrittenAgain()
+    {
+        WindowPlacement.Store(30, 40, 600, 1000);
+        var file = Path.Combine(_data.Path, StoredSettings.FileName);
+        File.Delete(file);
+        WindowPlacement.Store(30, 40, 600, 1000);
+        Assert.False(File.Exists(file), "the same placement was written again");
+        WindowPlacement.Store(31, 40, 600, 1000);
+        Assert.True(File.Exists(file), "a moved window's placement was not written");
+        Assert.Equal((31, 40, 600, 1000), WindowPlacement.Load());
+    }
+
+    [Fact]
     public void ASizeOnTheCommandLineWinsOverTheStoredPlacement()
     {
         var entries = new SceneEntryRegistry(new ISceneEntry[] { new Inkwall.Desktop.Level.LevelEntry() });
