@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Inkwall.Engine.Debug;
 using Inkwall.Engine.Logging;
+using Inkwall.Tools.Config;
 using Inkwall.Tools.Levels;
 
 namespace Inkwall.Tools.Bench;
@@ -98,41 +98,14 @@ public sealed class RenderBench : IToolCommand
 
     private readonly record struct RunResult(double FirstFrameMs, int Frames, double Mean, double P99);
 
-    /// <summary>Starts the executable and times it from the start call to its first presented frame.</summary>
+    /// <summary>Runs the executable through the shared window runner and reads its frame statistics line.</summary>
     private static RunResult Launch(string exe, string display, string data, string[] args)
     {
-        var psi = new ProcessStartInfo(exe)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["INKWALL_REPORT_FIRST_FRAME"] = "1";
-        var watch = Stopwatch.StartNew();
-        using var p = Process.Start(psi) ?? throw new BenchFailure("could not start " + exe);
-        var err = p.StandardError.ReadToEndAsync();
-        double first = -1;
-        var result = new RunResult(-1, 0, 0, 0);
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            if (line == "first-frame-presented" && first < 0)
-                first = watch.Elapsed.TotalMilliseconds;
-            else if (line.StartsWith("frame-stats ", StringComparison.Ordinal))
-                result = ParseStats(line);
-        }
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new BenchFailure($"{string.Join(' ', args)} did not finish");
-        }
-        if (p.ExitCode != 0 || first < 0)
-            throw new BenchFailure($"{string.Join(' ', args)} exited with {p.ExitCode}: {err.Result.Trim()}");
-        return result with { FirstFrameMs = first };
+        var run = WindowRun.Launch("bench render", exe, args, display, TimeSpan.FromMinutes(2))
+            ?? throw new BenchFailure($"{string.Join(' ', args)} failed (see above)");
+        var stats = run.Output.LastOrDefault(l => l.StartsWith("frame-stats ", StringComparison.Ordinal))
+            ?? throw new BenchFailure($"{string.Join(' ', args)} printed no frame statistics");
+        return ParseStats(stats) with { FirstFrameMs = run.FirstFrameMs };
     }
 
     private static RunResult ParseStats(string line)
@@ -144,11 +117,9 @@ public sealed class RenderBench : IToolCommand
 
     private static string RepoRoot()
     {
-        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Inkwall.sln")))
-                return d.FullName;
-        }
-        throw new BenchFailure("run it inside the repository (Inkwall.sln not found)");
+        var root = RepositoryRoot.Find();
+        if (!File.Exists(Path.Combine(root, "Inkwall.sln")))
+            throw new BenchFailure("run it inside the repository (Inkwall.sln not found)");
+        return root;
     }
 }
