@@ -4,7 +4,8 @@ namespace Inkwall.Game.Data;
 
 /// <summary>
 /// Loads the configuration file: four leading bytes (never read), then the general values, the
-/// localized texts and the level rows, each an int32 row count followed by its rows.
+/// localized texts and the level rows, each an int32 row count followed by its rows. Without a table set
+/// named, the rows go to the current world's (<see cref="ConfigTableSet.Current"/>).
 /// </summary>
 public static class ConfigManager
 {
@@ -16,13 +17,13 @@ public static class ConfigManager
 
     /// <summary>
     /// Reads the whole file at <paramref name="cfgdatapath"/> inside the packaged assets and loads the
-    /// three tables. Main thread only; blocks until done.
+    /// three tables (the current world's, or <paramref name="into"/>). Main thread only; blocks until done.
     /// </summary>
     /// <exception cref="ConfigDataException">
     /// The file is missing, shorter than the leading bytes or damaged. The tables read completely before
     /// the failure stay loaded, and the table being read keeps the rows stored before it.
     /// </exception>
-    public static void LoadConfig(string cfgdatapath)
+    public static void LoadConfig(string cfgdatapath, ConfigTableSet? into = null)
     {
         byte[]? data;
         try
@@ -35,23 +36,24 @@ public static class ConfigManager
         }
         if (data == null)
             throw Fail(new ConfigDataException($"{cfgdatapath}: not found in {PackagedAssets.Root}"));
-        LoadConfigData(data, cfgdatapath);
+        LoadConfigData(data, cfgdatapath, into);
     }
 
-    /// <summary>Loads the three tables from the bytes of a whole configuration file.</summary>
+    /// <summary>Loads the three tables (the current world's, or <paramref name="into"/>) from the bytes of a whole configuration file.</summary>
     /// <param name="source">Names the file in messages.</param>
     /// <exception cref="ConfigDataException">As for <see cref="LoadConfig"/>.</exception>
-    public static void LoadConfigData(byte[] data, string source = ConfigPath)
+    public static void LoadConfigData(byte[] data, string source = ConfigPath, ConfigTableSet? into = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < LeadingBytes)
             throw Fail(new ConfigDataException($"{source}: {data.Length} bytes, shorter than the {LeadingBytes} leading bytes"));
         var body = new byte[data.Length - LeadingBytes];
         Array.Copy(data, LeadingBytes, body, 0, body.Length);
+        var tables = into ?? ConfigTableSet.Current;
         using var packet = new DynamicPacket(body, LeadingBytes);
         try
         {
-            Deserialize(packet);
+            Deserialize(packet, tables);
         }
         catch (ConfigDataException e)
         {
@@ -61,12 +63,13 @@ public static class ConfigManager
             Log.Warning($"config: {source}: {packet.Remaining} bytes after the level table were ignored");
     }
 
-    /// <summary>Reads the general values, the localized texts and the level rows, in that order.</summary>
-    public static void Deserialize(DynamicPacket packet)
+    /// <summary>Reads the general values, the localized texts and the level rows, in that order (into the current world's tables, or <paramref name="into"/>).</summary>
+    public static void Deserialize(DynamicPacket packet, ConfigTableSet? into = null)
     {
-        GameDataCfgMgr.Instance.Deserialize(packet);
-        LanguageCfgMgr.Instance.Deserialize(packet);
-        LevelCfgMgr.Instance.Deserialize(packet);
+        var tables = into ?? ConfigTableSet.Current;
+        tables.GameData.Deserialize(packet);
+        tables.Language.Deserialize(packet);
+        tables.Level.Deserialize(packet);
     }
 
     /// <summary>Writes a whole configuration file: the leading bytes, then the three tables.</summary>
@@ -84,14 +87,6 @@ public static class ConfigManager
         ConfigTable<string, LanguageCfg>.Serialize(packet, texts);
         ConfigTable<int, LevelCfg>.Serialize(packet, levels);
         return packet.ToArray();
-    }
-
-    /// <summary>Empties the three tables, so that a test starts as a fresh run does.</summary>
-    internal static void ResetForTests()
-    {
-        GameDataCfgMgr.Instance.Clear();
-        LanguageCfgMgr.Instance.Clear();
-        LevelCfgMgr.Instance.Clear();
     }
 
     private static ConfigDataException Fail(ConfigDataException e)

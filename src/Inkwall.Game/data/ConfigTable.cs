@@ -59,7 +59,4 @@ public abstract class ConfigTable<TId, TRow>
         foreach (var row in rows)
             row.Serialize(packet);
     }
-
-    /// <summary>Forgets every row; tests use it to start from an empty table.</summary>
-    internal void Clear() => mDict.Clear();
 }

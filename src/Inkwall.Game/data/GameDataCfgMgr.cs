@@ -1,16 +1,10 @@
 namespace Inkwall.Game.Data;
 
-/// <summary>The GameDataCfg rows of the configuration file, by id. Created on first use, kept for the run.</summary>
+/// <summary>The GameDataCfg rows of the configuration file, by id. One per table set (<see cref="ConfigTableSet"/>).</summary>
 public sealed class GameDataCfgMgr : ConfigTable<string, GameDataCfg>
 {
-    private static GameDataCfgMgr? s_instance;
-
-    private GameDataCfgMgr()
-    {
-    }
-
-    /// <summary>The one manager; main thread only.</summary>
-    public static GameDataCfgMgr Instance => s_instance ??= new GameDataCfgMgr();
+    /// <summary>The current world's table (<see cref="ConfigTableSet.Current"/>); main thread only.</summary>
+    public static GameDataCfgMgr Instance => ConfigTableSet.Current.GameData;
 
     protected override string TableName => "GameDataCfg";
 }

@@ -1,16 +1,10 @@
 namespace Inkwall.Game.Data;
 
-/// <summary>The LanguageCfg rows of the configuration file, by id. Created on first use, kept for the run.</summary>
+/// <summary>The LanguageCfg rows of the configuration file, by id. One per table set (<see cref="ConfigTableSet"/>).</summary>
 public sealed class LanguageCfgMgr : ConfigTable<string, LanguageCfg>
 {
-    private static LanguageCfgMgr? s_instance;
-
-    private LanguageCfgMgr()
-    {
-    }
-
-    /// <summary>The one manager; main thread only.</summary>
-    public static LanguageCfgMgr Instance => s_instance ??= new LanguageCfgMgr();
+    /// <summary>The current world's table (<see cref="ConfigTableSet.Current"/>); main thread only.</summary>
+    public static LanguageCfgMgr Instance => ConfigTableSet.Current.Language;
 
     protected override string TableName => "LanguageCfg";
 }

@@ -1,16 +1,10 @@
 namespace Inkwall.Game.Data;
 
-/// <summary>The LevelCfg rows of the configuration file, by id. Created on first use, kept for the run.</summary>
+/// <summary>The LevelCfg rows of the configuration file, by id. One per table set (<see cref="ConfigTableSet"/>).</summary>
 public sealed class LevelCfgMgr : ConfigTable<int, LevelCfg>
 {
-    private static LevelCfgMgr? s_instance;
-
-    private LevelCfgMgr()
-    {
-    }
-
-    /// <summary>The one manager; main thread only.</summary>
-    public static LevelCfgMgr Instance => s_instance ??= new LevelCfgMgr();
+    /// <summary>The current world's table (<see cref="ConfigTableSet.Current"/>); main thread only.</summary>
+    public static LevelCfgMgr Instance => ConfigTableSet.Current.Level;
 
     protected override string TableName => "LevelCfg";
 }

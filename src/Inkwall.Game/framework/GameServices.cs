@@ -38,6 +38,9 @@ public sealed class GameServices
     internal Services.LanguageTool.Lookup Language { get; } = new();
     internal Data.UserInfo.RunState Progress { get; } = new();
 
+    /// <summary>The configuration tables (<see cref="Data.ConfigTableSet.Current"/>), empty until the world's entry loads them.</summary>
+    public Data.ConfigTableSet Tables { get; } = new();
+
     // The map every ConfigManagerByJson of this world shares.
     internal Dictionary<string, string> KeyValueTable = new();
 

@@ -4,34 +4,23 @@ using Inkwall.Game.Data;
 namespace Inkwall.Game.Tests.Data;
 
 /// <summary>The shipped Config.data through the game's own loader: what the screens will look up is there.</summary>
-[Collection(ProcessStateCollection.Name)]
-public sealed class CommittedConfigTests : IDisposable
+public sealed class CommittedConfigTests
 {
-    private readonly string _savedRoot = PackagedAssets.Root;
+    private readonly ConfigTableSet _tables = new();
 
-    public CommittedConfigTests()
-    {
-        ConfigManager.ResetForTests();
-        PackagedAssets.Root = ConfigFixture.AssetsRoot();
-        ConfigManager.LoadConfig(ConfigManager.ConfigPath);
-    }
-
-    public void Dispose()
-    {
-        PackagedAssets.Root = _savedRoot;
-        ConfigManager.ResetForTests();
-    }
+    public CommittedConfigTests() =>
+        _tables.Load(File.ReadAllBytes(Path.Combine(ConfigFixture.AssetsRoot(), ConfigManager.ConfigPath)));
 
     [Fact]
     public void TheBasicTrackHas92LevelsWithNamesCaptionsAndCountdowns()
     {
-        var levels = LevelCfgMgr.Instance.Dict;
+        var levels = _tables.Level.Dict;
         Assert.Equal(Enumerable.Range(100001, 92), levels.Keys.Order());
         foreach (var (id, row) in levels)
         {
             var n = id - 100000;
             Assert.Equal($"Level_{n:000}", row.LvName);
-            Assert.NotNull(LanguageCfgMgr.Instance.GetDataByID(row.LvText));
+            Assert.NotNull(_tables.Language.GetDataByID(row.LvText));
             Assert.InRange(row.Countdown, 5, 10);
         }
         Assert.Equal(5, levels[100001].Countdown);
@@ -41,9 +30,9 @@ public sealed class CommittedConfigTests : IDisposable
     [Fact]
     public void LevelCaptionsStayShortEnoughForOneCaptionLine()
     {
-        foreach (var row in LevelCfgMgr.Instance.Dict.Values)
+        foreach (var row in _tables.Level.Dict.Values)
         {
-            var text = LanguageCfgMgr.Instance.GetDataByID(row.LvText)!;
+            var text = _tables.Language.GetDataByID(row.LvText)!;
             Assert.True(text.EN.Length <= 44, $"{row.LvText} EN: {text.EN}");
             Assert.True(text.ROK.Length <= 28, $"{row.LvText} ROK: {text.ROK}");
             Assert.True(text.CN.Length <= 20 && text.JPN.Length <= 22, $"{row.LvText} CN/JPN: {text.CN} / {text.JPN}");
@@ -65,7 +54,7 @@ public sealed class CommittedConfigTests : IDisposable
     [MemberData(nameof(KeysTheCodeAsksFor))]
     public void EveryKeyTheCodeAsksForHasFourDistinctLanguages(string key)
     {
-        var row = LanguageCfgMgr.Instance.GetDataByID(key);
+        var row = _tables.Language.GetDataByID(key);
         Assert.NotNull(row);
         string[] columns = [row.CN, row.EN, row.JPN, row.ROK];
         Assert.All(columns, c => Assert.False(string.IsNullOrWhiteSpace(c), key));
@@ -75,7 +64,7 @@ public sealed class CommittedConfigTests : IDisposable
     [Fact]
     public void TextsAreWrittenInTheirOwnScripts()
     {
-        foreach (var row in LanguageCfgMgr.Instance.Dict.Values)
+        foreach (var row in _tables.Language.Dict.Values)
         {
             Assert.Matches(@"\p{IsCJKUnifiedIdeographs}", row.CN);
             Assert.DoesNotMatch(@"[\p{IsHiragana}\p{IsKatakana}\p{IsHangulSyllables}]", row.CN);
@@ -89,7 +78,7 @@ public sealed class CommittedConfigTests : IDisposable
     [Fact]
     public void TheLockTipFormatsTheUnlockLevelInEveryLanguage()
     {
-        var row = LanguageCfgMgr.Instance.GetDataByID("SkinLockTip")!;
+        var row = _tables.Language.GetDataByID("SkinLockTip")!;
         foreach (var text in new[] { row.CN, row.EN, row.JPN, row.ROK })
             Assert.Contains("30", string.Format(text, 30));
     }
@@ -97,7 +86,7 @@ public sealed class CommittedConfigTests : IDisposable
     [Fact]
     public void LineBreaksAreStoredAsBackslashN()
     {
-        var texts = LanguageCfgMgr.Instance.Dict.Values.SelectMany(r => new[] { r.CN, r.EN, r.JPN, r.ROK }).ToList();
+        var texts = _tables.Language.Dict.Values.SelectMany(r => new[] { r.CN, r.EN, r.JPN, r.ROK }).ToList();
         Assert.DoesNotContain(texts, t => t.Contains('\n') || t.Contains('\r') || t.Contains('\t'));
         Assert.Contains(texts, t => Regex.IsMatch(t, @"\\n"));
     }

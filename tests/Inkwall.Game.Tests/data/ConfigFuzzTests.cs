@@ -21,14 +21,9 @@ public sealed class ConfigFuzzTests : IDisposable
     {
         _output = output;
         Log.ConsoleEnabled = false;
-        ConfigManager.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        Log.ConsoleEnabled = _console;
-        ConfigManager.ResetForTests();
-    }
+    public void Dispose() => Log.ConsoleEnabled = _console;
 
     [Fact]
     public void TenThousandMutationsLoadOrFailWithTheReaderError()
@@ -45,12 +40,12 @@ public sealed class ConfigFuzzTests : IDisposable
         for (var i = 0; i < Mutations; i++)
         {
             var (kind, file) = Mutate(valid, numbers, random);
-            ConfigManager.ResetForTests();
+            var tables = new ConfigTableSet();
             var watch = Stopwatch.StartNew();
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
-                ConfigManager.LoadConfigData(file, "fuzz.data");
+                tables.Load(file, "fuzz.data");
                 outcomes["loaded"]++;
             }
             catch (ConfigDataException)

@@ -1,3 +1,4 @@
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Logging;
 using Inkwall.Game.Data;
 
@@ -8,23 +9,20 @@ public sealed class ConfigManagerTests : IDisposable
 {
     private readonly LogCapture _log = Log.Capture();
 
-    public ConfigManagerTests() => ConfigManager.ResetForTests();
+    // Each test loads into a table set of its own.
+    private readonly ConfigTableSet _tables = new();
 
-    public void Dispose()
-    {
-        _log.Dispose();
-        ConfigManager.ResetForTests();
-    }
+    public void Dispose() => _log.Dispose();
 
     [Fact]
     public void SixteenBytesOfZeroCountsLoadThreeEmptyTables()
     {
         var file = new byte[16];
         "ABCD"u8.CopyTo(file);
-        ConfigManager.LoadConfigData(file);
-        Assert.Empty(GameDataCfgMgr.Instance.Dict);
-        Assert.Empty(LanguageCfgMgr.Instance.Dict);
-        Assert.Empty(LevelCfgMgr.Instance.Dict);
+        _tables.Load(file);
+        Assert.Empty(_tables.GameData.Dict);
+        Assert.Empty(_tables.Language.Dict);
+        Assert.Empty(_tables.Level.Dict);
         Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
     }
 
@@ -35,34 +33,52 @@ public sealed class ConfigManagerTests : IDisposable
             [ConfigFixture.Value("A", "1"), ConfigFixture.Value("A", "2")],
             [ConfigFixture.Text("Level", "Level"), new LanguageCfg { ID = "Empty" }],
             [ConfigFixture.Level(100001, "first", 5), ConfigFixture.Level(100002, "other", 7), ConfigFixture.Level(100001, "second", 9)]);
-        ConfigManager.LoadConfigData(file);
+        _tables.Load(file);
 
-        Assert.Equal("2", GameDataCfgMgr.Instance.GetDataByID("A")!.Value);
-        Assert.Equal("中Level", LanguageCfgMgr.Instance.GetDataByID("Level")!.CN);
-        var empty = LanguageCfgMgr.Instance.GetDataByID("Empty")!;
+        Assert.Equal("2", _tables.GameData.GetDataByID("A")!.Value);
+        Assert.Equal("中Level", _tables.Language.GetDataByID("Level")!.CN);
+        var empty = _tables.Language.GetDataByID("Empty")!;
         Assert.Equal(string.Empty, empty.CN + empty.EN + empty.JPN + empty.ROK);
-        Assert.Equal(2, LevelCfgMgr.Instance.Dict.Count);
-        var lv = LevelCfgMgr.Instance.GetDataByID(100001)!;
+        Assert.Equal(2, _tables.Level.Dict.Count);
+        var lv = _tables.Level.GetDataByID(100001)!;
         Assert.Equal(("second", "tip", "LvText_100001", 9), (lv.LvName, lv.LvTipImg, lv.LvText, lv.Countdown));
-        Assert.Null(LevelCfgMgr.Instance.GetDataByID(100003));
-        Assert.Null(LanguageCfgMgr.Instance.GetDataByID("level"));
-        Assert.Null(LanguageCfgMgr.Instance.GetDataByID(null!));
+        Assert.Null(_tables.Level.GetDataByID(100003));
+        Assert.Null(_tables.Language.GetDataByID("level"));
+        Assert.Null(_tables.Language.GetDataByID(null!));
+    }
+
+    [Fact]
+    public void EachWorldLoadsAndSeesOnlyItsOwnTables()
+    {
+        using var outer = new HeadlessHost();
+        ConfigManager.LoadConfigData(ConfigFixture.File([], [ConfigFixture.Text("T")], [ConfigFixture.Level(100001, "outer")]));
+        using (new HeadlessHost())
+        {
+            Assert.Empty(LevelCfgMgr.Instance.Dict);
+            Assert.Null(LanguageCfgMgr.Instance.GetDataByID("T"));
+            _tables.Load(ConfigFixture.File([], [], [ConfigFixture.Level(100002, "own set")]));
+            ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(100001, "inner")]));
+            Assert.Equal("inner", LevelCfgMgr.Instance.GetDataByID(100001)!.LvName);
+            Assert.Null(LevelCfgMgr.Instance.GetDataByID(100002));
+        }
+        Assert.Equal("outer", LevelCfgMgr.Instance.GetDataByID(100001)!.LvName);
+        Assert.Same(ConfigTableSet.Of(outer.World), ConfigTableSet.Current);
     }
 
     [Fact]
     public void ASecondLoadAddsToAndOverwritesTheRowsAlreadyLoaded()
     {
-        ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(1, "a"), ConfigFixture.Level(2, "b")]));
-        ConfigManager.LoadConfigData(ConfigFixture.File([], [], [ConfigFixture.Level(2, "c"), ConfigFixture.Level(3, "d")]));
-        Assert.Equal(["a", "c", "d"], LevelCfgMgr.Instance.Dict.OrderBy(p => p.Key).Select(p => p.Value.LvName));
+        _tables.Load(ConfigFixture.File([], [], [ConfigFixture.Level(1, "a"), ConfigFixture.Level(2, "b")]));
+        _tables.Load(ConfigFixture.File([], [], [ConfigFixture.Level(2, "c"), ConfigFixture.Level(3, "d")]));
+        Assert.Equal(["a", "c", "d"], _tables.Level.Dict.OrderBy(p => p.Key).Select(p => p.Value.LvName));
     }
 
     [Fact]
     public void BytesAfterTheThirdTableAreIgnoredWithAWarning()
     {
         var file = ConfigFixture.File([], [], [ConfigFixture.Level(100001)]).Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 1, 2 }).ToArray();
-        ConfigManager.LoadConfigData(file, "x.data");
-        Assert.Single(LevelCfgMgr.Instance.Dict);
+        _tables.Load(file, "x.data");
+        Assert.Single(_tables.Level.Dict);
         Assert.True(_log.Contains(LogLevel.Warning, "config: x.data: 6 bytes after the level table were ignored"));
     }
 
@@ -80,11 +96,11 @@ public sealed class ConfigManagerTests : IDisposable
             []).Length - 4; // minus the empty level table's count
         var cut = whole[..(upToTwo + 6)];
 
-        var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfigData(cut, "cut.data"));
+        var e = Assert.Throws<ConfigDataException>(() => _tables.Load(cut, "cut.data"));
 
-        Assert.Equal(["A", "B"], GameDataCfgMgr.Instance.Dict.Keys.Order());
-        Assert.Equal(["T1", "T2"], LanguageCfgMgr.Instance.Dict.Keys.Order());
-        Assert.Empty(LevelCfgMgr.Instance.Dict);
+        Assert.Equal(["A", "B"], _tables.GameData.Dict.Keys.Order());
+        Assert.Equal(["T1", "T2"], _tables.Language.Dict.Keys.Order());
+        Assert.Empty(_tables.Level.Dict);
         Assert.StartsWith("cut.data: LanguageCfg row 3 of 3: ", e.Message);
         Assert.Single(_log.Entries, x => x.Level == LogLevel.Error && x.Message == "config: " + e.Message);
     }
@@ -113,10 +129,10 @@ public sealed class ConfigManagerTests : IDisposable
     [MemberData(nameof(DamagedFiles))]
     public void ADamagedFileFailsWithALoggedReaderError(string what, byte[] file, string expected)
     {
-        var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfigData(file, "d.data"));
+        var e = Assert.Throws<ConfigDataException>(() => _tables.Load(file, "d.data"));
         Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), $"{what}: {e.Message}");
         Assert.Single(_log.Entries, x => x.Level == LogLevel.Error && x.Message == "config: " + e.Message);
-        Assert.Empty(LevelCfgMgr.Instance.Dict);
+        Assert.Empty(_tables.Level.Dict);
     }
 
     [Fact]
@@ -127,9 +143,9 @@ public sealed class ConfigManagerTests : IDisposable
         try
         {
             PackagedAssets.Root = dir.FullName;
-            var e = Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfig(ConfigManager.ConfigPath));
+            var e = Assert.Throws<ConfigDataException>(() => _tables.LoadFile(ConfigManager.ConfigPath));
             Assert.StartsWith("Config/Config.data: not found in ", e.Message);
-            Assert.Throws<ConfigDataException>(() => ConfigManager.LoadConfig("../outside.data"));
+            Assert.Throws<ConfigDataException>(() => _tables.LoadFile("../outside.data"));
         }
         finally
         {

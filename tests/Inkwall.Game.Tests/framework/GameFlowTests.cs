@@ -170,7 +170,6 @@ public sealed class GameFlowTests : GameFlowFixture
     {
         var home = Home();
         Progress(2, 2);
-        var row = LevelCfgMgr.Instance.Dict[100002];
         var assets = GameAssets.Source;
         if (missing == "row")
             LevelCfgMgr.Instance.Dict.Remove(100002);
@@ -189,7 +188,6 @@ public sealed class GameFlowTests : GameFlowFixture
         }
         finally
         {
-            LevelCfgMgr.Instance.Dict[100002] = row;
             GameAssets.Source = assets;
         }
     }

@@ -8,7 +8,6 @@ using Inkwall.Game.Tests.Framework;
 
 namespace Inkwall.Game.Tests.Services;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class LocalizationTests : CoreServicesFixture
 {
     private readonly FakeAssets _assets = new();
@@ -16,18 +15,11 @@ public sealed class LocalizationTests : CoreServicesFixture
 
     public LocalizationTests()
     {
-        LanguageCfgMgr.Instance.Clear();
         GameAssets.Source = _assets;
         _assets.Resources[LanguageConfig.ResourcePath] = _config;
         Row("Level", "关卡", "Level", "レベル", "레벨");
         Row("Two", "第一行\\n第二行", "line one\\nline two", "一行目\\n二行目", "첫 줄\\n둘째 줄");
         Row("Real", "甲\n乙", "a\nb", "あ\nい", "가\n나");
-    }
-
-    public override void Dispose()
-    {
-        LanguageCfgMgr.Instance.Clear();
-        base.Dispose();
     }
 
     private static void Row(string id, string cn, string en, string jpn, string rok) =>

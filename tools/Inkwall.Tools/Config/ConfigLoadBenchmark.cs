@@ -28,10 +28,11 @@ public sealed class ConfigLoadBenchmark : IToolCommand
         var file = File.ReadAllBytes(path);
         Log.ConsoleEnabled = false;
 
-        var (loaderTime, loaderBytes) = Measure(rounds, () => ConfigManager.LoadConfigData(file));
+        var tables = new ConfigTableSet();
+        var (loaderTime, loaderBytes) = Measure(rounds, () => tables.Load(file));
         var (bareTime, bareBytes) = Measure(rounds, () => BareWalk(file));
 
-        Console.WriteLine($"bench config-load: {file.Length} bytes, {LevelCfgMgr.Instance.Dict.Count} levels, {LanguageCfgMgr.Instance.Dict.Count} texts, {rounds} rounds");
+        Console.WriteLine($"bench config-load: {file.Length} bytes, {tables.Level.Dict.Count} levels, {tables.Language.Dict.Count} texts, {rounds} rounds");
         Console.WriteLine($"  loader     {loaderTime * 1e6:f1} us/load  {loaderBytes,9:n0} B/load  ({(double)loaderBytes / file.Length:f2} x file)");
         Console.WriteLine($"  bare walk  {bareTime * 1e6:f1} us/load  {bareBytes,9:n0} B/load  ({(double)bareBytes / file.Length:f2} x file)");
         Console.WriteLine($"  ratio      time {loaderTime / bareTime:f2}  bytes {(double)loaderBytes / bareBytes:f2}");

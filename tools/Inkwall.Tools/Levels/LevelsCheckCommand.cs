@@ -71,16 +71,17 @@ internal static class LevelsOnDisk
     {
         var assets = assetsFolder ?? Path.Combine(RepositoryRoot.Find(), "assets");
         PackagedAssets.Root = assets;
+        var tables = new ConfigTableSet();
         try
         {
-            ConfigManager.LoadConfig(ConfigManager.ConfigPath);
+            tables.LoadFile(ConfigManager.ConfigPath);
         }
         catch (ConfigDataException e)
         {
             Console.Error.WriteLine("levels: " + e.Message);
             return null;
         }
-        return LevelCfgMgr.Instance.Dict.Values
+        return tables.Level.Dict.Values
             .Where(r => r.ID / 100000 == (int)LevelType.Basic)
             .OrderBy(r => r.ID)
             .Where(r => LevelStage.Exists(r.LvName))
