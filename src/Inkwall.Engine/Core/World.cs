@@ -100,6 +100,15 @@ public sealed partial class World
     // Copy on write: loggers on other threads walk the array they read.
     private Logging.LogCapture[]? _logCaptures;
 
+    private volatile bool _logEnabled = true;
+
+    // The switch behind Log.Enabled while this world is current.
+    internal bool LogEnabled
+    {
+        get => _logEnabled;
+        set => _logEnabled = value;
+    }
+
     internal Logging.LogCapture[]? LogCaptures => Volatile.Read(ref _logCaptures);
 
     internal void AddLogCapture(Logging.LogCapture capture)

@@ -34,8 +34,16 @@ public static class Log
     /// <summary>How many rotated log files are kept.</summary>
     public const int KeptFiles = Storage.FileRotation.DefaultKeep;
 
-    /// <summary>When false, no line is written anywhere: console, file or captures.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// When false, no line logged while the current world is current is written anywhere: console, file or
+    /// captures. The switch is the world's (a new world logs); lines logged with no world current always go out.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Set with no world current.</exception>
+    public static bool Enabled
+    {
+        get => Core.World.CurrentOrNull?.LogEnabled ?? true;
+        set => (Core.World.CurrentOrNull ?? throw new InvalidOperationException("no world is current: the log switch belongs to a world")).LogEnabled = value;
+    }
 
     /// <summary>When false, nothing is written to the console (files and captures still get every line).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -54,7 +62,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled)
+        var world = Core.World.CurrentOrNull;
+        if (world is { LogEnabled: false })
             return;
         var entry = new LogEntry(level, message);
         var flow = FlowCaptures.Value;
@@ -63,7 +72,7 @@ public static class Log
             foreach (var c in flow)
                 c.Add(entry);
         }
-        if (Core.World.CurrentOrNull?.LogCaptures is { } inWorld)
+        if (world?.LogCaptures is { } inWorld)
         {
             foreach (var c in inWorld)
             {

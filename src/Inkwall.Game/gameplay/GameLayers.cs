@@ -16,6 +16,6 @@ public static class GameLayers
     // The layer list is project data: it is there as soon as the game's code is, before any template names it.
 #pragma warning disable CA2255 // a layer table is exactly the kind of process-wide data this is for
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void RegisterOnLoad() => Register();
+    internal static void RegisterOnLoad() => LayerMask.SetProjectLayerName(CantDrawOver, CantDrawOverName);
 #pragma warning restore CA2255
 }

@@ -20,7 +20,6 @@ public sealed class TemplateTests : IDisposable
     {
         _assets.Dispose();
         _host.Dispose();
-        LayerMask.ResetLayerNames();
     }
 
     private const string Rock = """

@@ -1,12 +1,11 @@
 using System.Numerics;
+using Inkwall.Engine.Hosting;
 using Inkwall.Engine.Physics;
 
 namespace Inkwall.Engine.Tests.Physics;
 
 public sealed class LayerTests : PhysicsFixture
 {
-    public LayerTests() => LayerMask.ResetLayerNames();
-
     [Fact]
     public void IgnoredLayerPairsFallThroughAndRestoringCollidesAgain()
     {
@@ -62,7 +61,15 @@ public sealed class LayerTests : PhysicsFixture
         Assert.Equal((1 << 9) | (1 << 4), LayerMask.GetMask("CantDrawOver", "Water", "NoSuchLayer"));
         Assert.Equal("CantDrawOver", LayerMask.LayerToName(9));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.SetLayerName(32, "x"));
-        LayerMask.ResetLayerNames();
-        Assert.Equal(-1, LayerMask.NameToLayer("CantDrawOver"));
+        LayerMask.SetLayerName(4, null);
+        Assert.Equal(-1, LayerMask.NameToLayer("Water"));
+
+        // The names were this world's: a host beside it has the engine's own.
+        using (new HeadlessHost())
+        {
+            Assert.Equal(-1, LayerMask.NameToLayer("CantDrawOver"));
+            Assert.Equal("Water", LayerMask.LayerToName(4));
+        }
+        Assert.Equal("CantDrawOver", LayerMask.LayerToName(9));
     }
 }

@@ -15,7 +15,6 @@ public sealed class PLWDebuggerTests : IDisposable
     {
         _log.Dispose();
         _host.Dispose();
-        Log.Enabled = true;
     }
 
     [Theory]
@@ -39,9 +38,13 @@ public sealed class PLWDebuggerTests : IDisposable
         PLWDebugger.SetBrindleLogger(false);
         PLWDebugger.LogError("hidden");
         Log.Info("hidden too");
+        // The switch is this world's: a host made now logs as usual, and gives the quiet world back.
+        using (new HeadlessHost())
+            Log.Info("another world");
+        Log.Info("hidden again");
         PLWDebugger.SetBrindleLogger(true);
         PLWDebugger.LogError("shown");
-        Assert.Equal(new[] { "[Error] shown" }, _log.Lines);
+        Assert.Equal(new[] { "another world", "[Error] shown" }, _log.Lines);
     }
 
     [Fact]

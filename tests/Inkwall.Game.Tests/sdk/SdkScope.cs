@@ -36,7 +36,5 @@ public sealed class SdkScope : IDisposable
         Java?.Dispose();
         Host.Dispose();
         Data.Dispose();
-        // The log's switch is still the process's: a test that turned it off gets it back.
-        Engine.Logging.Log.Enabled = true;
     }
 }
