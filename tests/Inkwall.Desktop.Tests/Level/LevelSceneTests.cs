@@ -33,8 +33,8 @@ public sealed class LevelSceneTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_assets, "Resources", "Configs"));
         File.WriteAllText(Path.Combine(_assets, "Resources", "Configs", "LevelTipConfig.json"), "{ \"isDebug\": true, \"lvTipCfgs\": [] }");
         PackagedAssets.Root = _assets;
-        ConfigManager.LoadConfig(ConfigManager.ConfigPath);
         _host = new HeadlessHost(540, 960);
+        ConfigManager.LoadConfig(ConfigManager.ConfigPath);
         GameServices.UseOptions(_host.World, GameOptions.Headless);
         _host.World.Scenes.Register("Game", _ => { });
         _host.World.Scenes.LoadSceneNow("Game");
