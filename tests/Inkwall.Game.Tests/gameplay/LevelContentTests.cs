@@ -27,7 +27,23 @@ public sealed class LevelContentTests : IDisposable
         _host.Dispose();
     }
 
-    public static TheoryData<string> Props() => ResourcePaths("Prefabs/Props");
+    public static TheoryData<string> Props()
+    {
+        var data = ResourcePaths("Prefabs/Props");
+        foreach (var chapter in ChapterNames())
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(ResourcesDir, "Prefabs/Props", chapter), "*.json").Order(StringComparer.Ordinal))
+                data.Add($"Prefabs/Props/{chapter}/{Path.GetFileNameWithoutExtension(file)}");
+        }
+        return data;
+    }
+
+    /// <summary>The chapter folders: those that hold a Ground piece of their own.</summary>
+    public static TheoryData<string> Chapters() => new(ChapterNames());
+
+    private static IEnumerable<string> ChapterNames() =>
+        Directory.GetDirectories(Path.Combine(ResourcesDir, "Prefabs/Props")).Order(StringComparer.Ordinal)
+            .Where(dir => File.Exists(Path.Combine(dir, "Ground.json"))).Select(dir => Path.GetFileName(dir)!);
 
     public static TheoryData<string> Levels() => ResourcePaths("Prefabs/Level/Basic");
 
@@ -62,7 +78,9 @@ public sealed class LevelContentTests : IDisposable
         _host.RunFrames(2);
         Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
         Assert.Equal(Path.GetFileName(path), proto!.Name);
-        Assert.NotEmpty(copy.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
+        // The building site's edges are the one piece meant to be unseen: walls just outside the view.
+        if (path != "Prefabs/Props/Site/Edges")
+            Assert.NotEmpty(copy.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
     }
 
     [Theory]
@@ -96,6 +114,47 @@ public sealed class LevelContentTests : IDisposable
         _host.RunSeconds(3);
         // Each comes to rest on the grass (top of the slab at -3.8), not through it and not hanging in the air.
         Assert.All(falling, go => Assert.InRange(go.Transform.Position.Y, -3.8f, -2.9f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void ChapterScenerySwapsForTheMeadowsWithoutChangingTheLevel(string chapter)
+    {
+        // A level moves to another chapter by changing the folder in its paths: the pieces keep the meadow's bodies.
+        foreach (var piece in new[] { "Ground", "Ledge", "Wall" })
+        {
+            var meadow = Resources.Load("Prefabs/Props/" + piece)!;
+            var own = Resources.Load($"Prefabs/Props/{chapter}/{piece}");
+            Assert.NotNull(own);
+            var a = meadow.GetComponent<BoxCollider2D>()!;
+            var b = own!.GetComponent<BoxCollider2D>()!;
+            Assert.Equal((a.Size, a.Friction, a.IsTrigger), (b.Size, b.Friction, b.IsTrigger));
+            Assert.Equal(meadow.GetComponent<Rigidbody2D>()!.BodyType, own.GetComponent<Rigidbody2D>()!.BodyType);
+            Assert.Equal(meadow.GetComponent<ShapeRenderer>()!.Size, own.GetComponent<ShapeRenderer>()!.Size);
+        }
+        // The backdrop is drawn under everything and takes no part in the physics.
+        var backdrop = Resources.Load($"Prefabs/Props/{chapter}/Backdrop")!;
+        Assert.All(backdrop.GetComponentsInChildren<ShapeRenderer>(includeInactive: true), r => Assert.True(r.SortingOrder < 0, r.GameObject.Name));
+        Assert.Empty(backdrop.GetComponentsInChildren<Collider2D>(includeInactive: true));
+    }
+
+    [Fact]
+    public void ForestLogRollsDownAPlankAndAStumpHoldsThePup()
+    {
+        var ground = Place("Forest/Ground", 0, -4.3f);
+        var plank = Place("Forest/Ledge", -1f, -1.5f);
+        plank.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, -22);
+        plank.Transform.LocalScale = new System.Numerics.Vector3(2, 1, 1);
+        var log = Place("Forest/Log", -2f, -0.65f);
+        Place("Forest/Stump", 1.9f, -3.3f);
+        var pup = Place("Character", 1.9f, -2.2f);
+        _host.RunSeconds(1.2f);
+        // Round, it rolls: well down the plank in a second, where the angular rock would still be sliding.
+        Assert.True(log.Transform.Position.X > -0.6f, $"the log only reached {log.Transform.Position.X}");
+        Assert.Equal("Rock", log.Tag);
+        // The pup sits on the stump's top (0.5 above its middle), not in it.
+        Assert.InRange(pup.Transform.Position.Y, -2.5f, -2.2f);
+        Assert.NotNull(ground);
     }
 
     [Fact]
