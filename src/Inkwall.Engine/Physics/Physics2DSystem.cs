@@ -12,7 +12,8 @@ namespace Inkwall.Engine.Physics;
 /// The 2D physics of one world. Each fixed step: bodies whose objects game code moved are teleported, the
 /// library world steps (8 velocity and 3 position iterations), body poses are written back to their objects,
 /// then trigger and collision enter/stay/exit hooks run. Hooks are collected while stepping and delivered after
-/// the step, so game code never changes the library world from inside it. Main thread only.
+/// the step, so game code never changes the library world from inside it. Pairs come from
+/// <see cref="CompoundBroadPhase"/>, where a many-shaped body's shapes do not look for each other. Main thread only.
 /// </summary>
 public sealed partial class Physics2DSystem : EngineSystem
 {
@@ -30,9 +31,14 @@ public sealed partial class Physics2DSystem : EngineSystem
     private Body? _ground;
 
     public Physics2DSystem(World world)
+        : this(world, libraryBroadPhase: false)
+    {
+    }
+
+    private Physics2DSystem(World world, bool libraryBroadPhase)
         : base(world)
     {
-        Aether = new AWorld(_gravity.ToA());
+        Aether = libraryBroadPhase ? new AWorld(_gravity.ToA()) : new AWorld(new CompoundBroadPhase()) { Gravity = _gravity.ToA() };
         // One thread only: the same inputs must give the same result.
         Aether.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -56,6 +62,18 @@ public sealed partial class Physics2DSystem : EngineSystem
 
     /// <summary>The system of <paramref name="world"/>, created on first use.</summary>
     public static Physics2DSystem Of(World world) => world.GetOrAddSystem(w => new Physics2DSystem(w));
+
+    /// <summary>
+    /// Gives <paramref name="world"/> physics that pairs shapes through the library's own broad phase, where every
+    /// shape of a body sees the others. For benchmarks that measure what the engine's broad phase saves; must run
+    /// before anything uses the world's physics.
+    /// </summary>
+    public static Physics2DSystem WithLibraryBroadPhase(World world)
+    {
+        if (world.GetSystem<Physics2DSystem>() != null)
+            throw new InvalidOperationException("the world's physics already exists");
+        return world.GetOrAddSystem(w => new Physics2DSystem(w, libraryBroadPhase: true));
+    }
 
     /// <summary>Runs before other fixed-step systems.</summary>
     public override int Order => -100;

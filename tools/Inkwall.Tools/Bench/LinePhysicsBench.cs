@@ -15,8 +15,8 @@ namespace Inkwall.Tools.Bench;
 /// <summary>
 /// `bench line-physics`: the physics step on the busiest level's scene after a full-length line (the drawer's
 /// MaxLength) is released onto it, with the line the drawer builds now beside the line as it used to be built
-/// (a circle collider per point plus a capsule edge chain, on a bullet body), in the same run; and the engine's
-/// step against stepping the same library world directly.
+/// (a circle collider per point plus a capsule edge chain, on a bullet body, paired through the library's own broad
+/// phase), in the same run; and the engine's step against stepping the same library world directly.
 /// </summary>
 public sealed class LinePhysicsBench : IToolCommand
 {
@@ -84,6 +84,10 @@ public sealed class LinePhysicsBench : IToolCommand
     private static Result Measure(string level, bool legacy, bool wrapperOnly = false)
     {
         using var host = LineScene.NewHost();
+        // The step as it was: the old line on the library's own broad phase, where each of the line's shapes
+        // paired with its neighbours on the same line.
+        if (legacy)
+            Physics2DSystem.WithLibraryBroadPhase(host.World);
         using var stage = new LevelStage(new LevelTipConfig());
         if (!stage.Load(level, 1000f))
             throw new InvalidOperationException("cannot load " + level);
