@@ -6,11 +6,8 @@ namespace Inkwall.Desktop.Tests.Window;
 [Trait("Category", GameWindow.Category)]
 public sealed class LevelSheetWindowTests
 {
-    // The sheet's layout: five tiles across of 216 x 384 with a 30-pixel label, 12 apart.
-    private const int Gap = 12;
-    private const int TileW = 216;
-    private const int TileH = 384;
-    private const int Label = 30;
+    private const int TileW = LevelSheetEntry.Layout.ThumbW;
+    private const int TileH = LevelSheetEntry.Layout.ThumbH;
 
     [Theory]
     [InlineData(null)]
@@ -26,23 +23,30 @@ public sealed class LevelSheetWindowTests
         Assert.Contains("levels sheet: ", output);
         var sheet = GameWindow.ReadPng(png);
         var (r, g, b, _) = LevelScene.Background.ToBytes();
-        var tiles = (sheet.Height - Gap) / (TileH + Label + Gap) * 5;
-        Assert.True(tiles >= 5, $"a sheet of {sheet.Width}x{sheet.Height} holds no row of tiles");
-        for (var i = 0; i < 5; i++)
+        Assert.Equal(LevelSheetEntry.Layout.Width, sheet.Width);
+        var rows = (sheet.Height - LevelSheetEntry.Layout.Gap) / LevelSheetEntry.Layout.RowHeight;
+        Assert.True(rows >= 2, $"a sheet of {sheet.Width}x{sheet.Height} holds fewer than two rows of tiles");
+        // The first five levels are meadow levels: each is drawn on its background, none is a blank frame.
+        for (var n = 1; n <= 5; n++)
         {
-            var x = Gap + i * (TileW + Gap);
-            // Each level is drawn on its background: most of a tile has that colour, none is a blank frame.
-            var background = sheet.Count(x, Gap, TileW, TileH, p => Screenshot.Near(p, (r, g, b), 8));
-            Assert.True(background > TileW * TileH / 3, $"tile {i} of {png} shows {background} pixels of level background");
-            var other = sheet.Count(x, Gap, TileW, TileH, p => !Screenshot.Near(p, (r, g, b), 30));
-            Assert.True(other > 500, $"tile {i} of {png} holds no props ({other} pixels besides the background)");
+            var (x, y) = LevelSheetEntry.Layout.Tile(n);
+            var background = sheet.Count(x, y, TileW, TileH, p => Screenshot.Near(p, (r, g, b), 8));
+            Assert.True(background > TileW * TileH / 3, $"tile {n} of {png} shows {background} pixels of level background");
+            var other = sheet.Count(x, y, TileW, TileH, p => !Screenshot.Near(p, (r, g, b), 30));
+            Assert.True(other > 200, $"tile {n} of {png} holds no props ({other} pixels besides the background)");
         }
-        // Level_019, the nineteenth tile, has a pool of water: drawn blue by its shader, as in the game, not white.
-        if (tiles >= 19)
+        // Level_019, in the second row's ninth slot, has a pool of water: drawn blue by its shader, as in the game, not white.
         {
-            var (x, y, w, h) = (Gap + 3 * (TileW + Gap) + 125, Gap + 3 * (TileH + Label + Gap) + 318, 60, 22);
+            var (tx, ty) = LevelSheetEntry.Layout.Tile(19);
+            var (x, y, w, h) = (tx + TileW * 125 / 216, ty + TileH * 318 / 384, TileW * 60 / 216, TileH * 22 / 384);
             var blue = sheet.Count(x, y, w, h, p => p.B > 170 && p.B > p.R + 60);
             Assert.True(blue > w * h * 3 / 4, $"the water of Level_019 in {png} is not blue: {blue} of {w * h} pixels at {x},{y}");
         }
+        // Pages of two rows sit beside the sheet, the first showing the first row's tiles as the sheet does.
+        var page = GameWindow.ReadPng(LevelSheetEntry.Layout.PagePath(png, 1));
+        Assert.Equal(sheet.Width, page.Width);
+        Assert.Equal(LevelSheetEntry.Layout.RowsPerPage * LevelSheetEntry.Layout.RowHeight + LevelSheetEntry.Layout.Gap, page.Height);
+        var (fx, fy) = LevelSheetEntry.Layout.Tile(3);
+        Assert.Equal(sheet.Count(fx, fy, TileW, TileH, p => Screenshot.Near(p, (r, g, b), 8)), page.Count(fx, fy, TileW, TileH, p => Screenshot.Near(p, (r, g, b), 8)));
     }
 }

@@ -53,7 +53,8 @@ public sealed class LevelsTraceCommand : IToolCommand
             var sb = new StringBuilder((frame * LevelPlayer.FrameTime).ToString("0.00", CultureInfo.InvariantCulture) + "s ");
             foreach (var body in stage.Level.GetComponentsInChildren<Rigidbody2D>().Concat(stage.Drawer.GetComponentsInChildren<Rigidbody2D>()))
             {
-                if (Array.IndexOf(Tags, body.GameObject.Tag) < 0)
+                // Untagged bodies that move (a hinged plank, a falling board) are shown too.
+                if (Array.IndexOf(Tags, body.GameObject.Tag) < 0 && body.BodyType != RigidbodyType2D.Dynamic)
                     continue;
                 var at = body.Position;
                 // A line's body sits at the world origin: show where its ink is, from its first to its last point.
