@@ -83,6 +83,29 @@ public sealed class LevelContentTests : IDisposable
             Assert.NotEmpty(copy.GetComponentsInChildren<ShapeRenderer>(includeInactive: true));
     }
 
+    public static TheoryData<string> LakePieces() => ResourcePaths("Prefabs/Props/Lake");
+
+    [Theory]
+    [MemberData(nameof(LakePieces))]
+    public void LakeChapterPieceLoadsWithoutProblemsAndIsDrawn(string path) => PropLoadsWithoutProblemsAndIsDrawn(path);
+
+    [Theory]
+    [InlineData("Lake", "Ground")]
+    [InlineData("Lake", "Ledge")]
+    [InlineData("Lake", "Wall")]
+    public void ChapterScenerySwapsForTheMeadowsWithTheSameColliders(string chapter, string piece)
+    {
+        // A level moves to a chapter by changing the folder in its paths, so only the colours may differ.
+        var meadow = GameObject.Instantiate(Resources.Load("Prefabs/Props/" + piece)!);
+        var chapterCopy = GameObject.Instantiate(Resources.Load($"Prefabs/Props/{chapter}/{piece}")!);
+        var want = meadow.GetComponentsInChildren<BoxCollider2D>(includeInactive: true);
+        var got = chapterCopy.GetComponentsInChildren<BoxCollider2D>(includeInactive: true);
+        Assert.Equal(want.Select(c => (c.Size, c.Offset, c.Friction, c.IsTrigger)), got.Select(c => (c.Size, c.Offset, c.Friction, c.IsTrigger)));
+        Assert.Equal(RigidbodyType2D.Static, chapterCopy.GetComponent<Rigidbody2D>()!.BodyType);
+        var colour = chapterCopy.GetComponent<ShapeRenderer>()!.Color;
+        Assert.NotEqual(meadow.GetComponent<ShapeRenderer>()!.Color, colour);
+    }
+
     [Theory]
     [InlineData("Rock", "Rock")]
     [InlineData("Boulder", "Rock")]
