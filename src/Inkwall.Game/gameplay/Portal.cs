@@ -69,7 +69,10 @@ public sealed class Portal : MonoBehaviour
         if (!teleportOnEnter)
             return;
         var body = other.AttachedRigidbody;
-        if (body == null || body.BodyType != RigidbodyType2D.Dynamic || _arrived.Contains(body))
+        // A body with several colliders (a drawn line has one per point) reports one enter per collider, often
+        // in the same step: once it is sent it waits in the twin until it leaves, and goes through once.
+        if (body == null || body.BodyType != RigidbodyType2D.Dynamic || _arrived.Contains(body)
+            || (gemelPortal != null && gemelPortal._arrived.Contains(body)))
             return;
         PlayInAnim();
         TP(body);

@@ -102,6 +102,31 @@ public sealed class FieldPropTests : LevelKitFixture
         Assert.True(ball.Position.Y < -1f, "and falls on out of the exit");
     }
 
+    [Fact]
+    public void BodyWithManyCollidersGoesThroughOnceWithOneSpin()
+    {
+        var a = MakePortal("PortalA", new Vector2(-1.5f, 0), new Vector2(1.5f, 0), Vector3.Zero, auto: true);
+        var b = MakePortal("PortalB", new Vector2(1.5f, 0), new Vector2(1.5f, 0), Vector3.Zero, auto: false);
+        a.gemelPortal = b;
+        b.gemelPortal = a;
+        // Like a drawn line: one body, a row of small circles that all reach the portal in the same step.
+        var stick = new GameObject("Stick") { Tag = "Line" };
+        stick.Transform.Position = new Vector3(-1.5f, 0.7f, 0);
+        Body(stick, RigidbodyType2D.Dynamic, 1f);
+        for (var i = -2; i <= 2; i++)
+        {
+            var c = stick.AddComponent<CircleCollider2D>();
+            c.Radius = 0.08f;
+            c.Offset = new Vector2(i * 0.1f, 0);
+        }
+        Assert.True(Host.RunUntil(() => stick.Transform.Position.X > 1f, 2f));
+        Frames(3);
+
+        var fresh = MakePortal("PortalB", new Vector2(0, 5), Vector2.Zero, Vector3.Zero, auto: false);
+        fresh.RandomTorque();
+        Assert.Equal(fresh.RandomTorque(), b.RandomTorque());
+    }
+
     [Theory]
     [InlineData(JoinType.Fixed, typeof(FixedJoint2D))]
     [InlineData(JoinType.Hinge, typeof(HingeJoint2D))]
