@@ -39,7 +39,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _glyphs = glyphs;
         _canvas = canvas;
-        _backend = new RaylibRenderBackend(canvas, glyphs);
+        _backend = new RaylibRenderBackend(canvas, glyphs, !options.RedrawAll);
         _input = new RaylibInput(CanvasWidth, CanvasHeight);
         World = new World(new SystemClock(options.ClockRate), _input)
         {

@@ -41,6 +41,12 @@ public sealed class LaunchOptions
     /// <summary>Uncapped frame rate (benchmarks).</summary>
     public bool Unthrottled { get; set; }
 
+    /// <summary>
+    /// Every draw is made every frame (--redraw-all), instead of keeping the still part of the picture in a
+    /// texture: the same picture, for comparing against and for measuring what the texture saves.
+    /// </summary>
+    public bool RedrawAll { get; set; }
+
     /// <summary>The scene entry's flag ("--demo"), or null for the default entry.</summary>
     public string? Entry { get; set; }
 
@@ -108,6 +114,9 @@ public sealed class LaunchOptions
                 }
                 case "--unthrottled":
                     o.Unthrottled = true;
+                    break;
+                case "--redraw-all":
+                    o.RedrawAll = true;
                     break;
                 case "--verbose":
                     o.Verbose = true;

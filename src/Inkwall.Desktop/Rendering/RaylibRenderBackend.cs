@@ -14,7 +14,7 @@ namespace Inkwall.Desktop.Rendering;
 /// texture drawn scaled (much cheaper than tessellated circles under software GL); masks use the canvas's
 /// stencil bits directly, flushing raylib's batch around every state change.
 /// </summary>
-internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, IDisposable
+internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, IStillTarget, IDisposable
 {
     // Two disc sizes so every circle is drawn from a texture at most a few times its size: bilinear
     // sampling stays sharp without the cost of mipmapped sampling under software GL.
@@ -30,14 +30,23 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     private Vector2[] _tmp = new Vector2[64];
     private bool _inFrame;
     private bool _writingStencil;
+    private readonly SceneryCache? _still;
+    private RenderTexture2D? _stillTexture;
+    private bool? _lastDirect;
 
-    public RaylibRenderBackend(CanvasTarget canvas, GlyphCache glyphs)
+    /// <param name="keepStill">Keep the still part of the picture in a texture (<see cref="SceneryCache"/>).</param>
+    public RaylibRenderBackend(CanvasTarget canvas, GlyphCache glyphs, bool keepStill = true)
     {
         _canvas = canvas;
         _glyphs = glyphs;
         _smallDisc = MakeDisc(SmallDisc);
         _largeDisc = MakeDisc(LargeDisc);
+        if (keepStill)
+            _still = new SceneryCache(this, this, glyphs.Measure);
     }
+
+    /// <summary>The still-picture cache, or null when every draw is made every frame.</summary>
+    public SceneryCache? Still => _still;
 
     /// <summary>
     /// Draw straight into the window instead of the canvas texture (the window is exactly canvas-sized, so
@@ -57,6 +66,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void BeginFrame()
     {
+        if (_lastDirect != DirectToWindow)
+        {
+            // Drawn to the window, the canvas texture holds the still picture, copied pixel for pixel; drawn into,
+            // it is the frame, scaled into the window.
+            _lastDirect = DirectToWindow;
+            _still?.Invalidate();
+            Raylib.SetTextureFilter(_canvas.Texture.Texture, DirectToWindow ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
         if (!DirectToWindow)
             Raylib.BeginTextureMode(_canvas.Texture);
         // Colour blends as usual, but coverage adds up to opacity: with plain alpha blending a translucent
@@ -67,12 +84,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         // Line and polygon triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
+        _still?.Begin();
     }
 
     public void EndFrame()
     {
         if (!_inFrame)
             return;
+        _still?.Flush();
         SetStencil(StencilState.Disabled);
         Raylib.EndBlendMode();
         if (!DirectToWindow)
@@ -81,14 +100,26 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         _inFrame = false;
     }
 
+    private bool Recording => _still is { Recording: true };
+
     public void Clear(EColor color)
     {
+        if (Recording)
+        {
+            _still!.Clear(color);
+            return;
+        }
         DrawCalls++;
         Raylib.ClearBackground(C(color));
     }
 
     public void FillCircle(Vector2 center, float radius, EColor color)
     {
+        if (Recording)
+        {
+            _still!.FillCircle(center, radius, color);
+            return;
+        }
         DrawCalls++;
         if (radius <= 0)
             return;
@@ -106,6 +137,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, EColor color)
     {
+        if (Recording)
+        {
+            _still!.StrokeCircle(center, radius, thickness, color);
+            return;
+        }
         DrawCalls++;
         var inner = MathF.Max(0, radius - thickness / 2);
         Raylib.DrawRing(center, inner, radius + thickness / 2, 0, 360, Segments(radius), C(color));
@@ -113,12 +149,22 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void FillBox(Vector2 center, Vector2 size, float rotation, EColor color)
     {
+        if (Recording)
+        {
+            _still!.FillBox(center, size, rotation, color);
+            return;
+        }
         DrawCalls++;
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size / 2, rotation, C(color));
     }
 
     public void StrokeBox(Vector2 center, Vector2 size, float rotation, float thickness, EColor color)
     {
+        if (Recording)
+        {
+            _still!.StrokeBox(center, size, rotation, thickness, color);
+            return;
+        }
         DrawCalls++;
         _path.Clear();
         var h = size / 2;
@@ -132,6 +178,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void FillRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, EColor color)
     {
+        if (Recording)
+        {
+            _still!.FillRoundedBox(center, size, cornerRadius, rotation, color);
+            return;
+        }
         DrawCalls++;
         RoundedPath(size, cornerRadius);
         Place(center, rotation);
@@ -140,6 +191,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void StrokeRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, float thickness, EColor color)
     {
+        if (Recording)
+        {
+            _still!.StrokeRoundedBox(center, size, cornerRadius, rotation, thickness, color);
+            return;
+        }
         DrawCalls++;
         RoundedPath(size, cornerRadius);
         Place(center, rotation);
@@ -148,6 +204,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color)
     {
+        if (Recording)
+        {
+            _still!.FillPolygon(points, color);
+            return;
+        }
         DrawCalls++;
         if (points.Length < 3)
             return;
@@ -163,12 +224,22 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, EColor color)
     {
+        if (Recording)
+        {
+            _still!.StrokePolyline(points, closed, thickness, color);
+            return;
+        }
         DrawCalls++;
         Stroke(points, closed, thickness, C(color));
     }
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<EColor> colors)
     {
+        if (Recording)
+        {
+            _still!.FillTriangles(vertices, colors);
+            return;
+        }
         DrawCalls++;
         // Pairs of triangles that share an edge, as line strips come, go out as one quad: four vertices
         // instead of six.
@@ -241,10 +312,15 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
     }
 
-    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new RaylibTexture(width, height, rgba);
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new RaylibTexture(width, height, rgba, _still);
 
     public void DrawTexture(ITexture texture, Vector2 center, Vector2 size, float rotation, EColor tint, Vector4 uv)
     {
+        if (Recording)
+        {
+            _still!.DrawTexture(texture, (texture as RaylibTexture)?.Version ?? 0, center, size, rotation, tint, uv);
+            return;
+        }
         DrawCalls++;
         if (texture is not RaylibTexture t)
             return;
@@ -254,6 +330,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void DrawText(string text, Vector2 topLeft, float size, EColor color)
     {
+        if (Recording)
+        {
+            _still!.DrawText(text, topLeft, size, color);
+            return;
+        }
         DrawCalls++;
         _glyphs.Draw(text, topLeft, size, color);
     }
@@ -268,6 +349,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void BeginShader(IShader shader)
     {
+        // Uniforms are set as renderers go: a recorded draw would meet the last ones.
+        _still?.Flush();
         if (shader is RaylibShader s)
             Raylib.BeginShaderMode(s.Handle);
     }
@@ -276,6 +359,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void SetStencil(StencilState state)
     {
+        // A record is made with the stencil test off.
+        if (Recording && !state.Enabled)
+            return;
+        _still?.Flush();
         if (!_canvas.HasStencil)
             return;
         Rlgl.DrawRenderBatchActive();
@@ -303,6 +390,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void ClearStencil()
     {
+        _still?.Flush();
         if (!_canvas.HasStencil)
             return;
         Rlgl.DrawRenderBatchActive();
@@ -311,14 +399,61 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         Gl.Clear(Gl.StencilBufferBit);
     }
 
-    public void BeginScissor(int x, int y, int width, int height) => Raylib.BeginScissorMode(x, y, width, height);
+    public void BeginScissor(int x, int y, int width, int height)
+    {
+        _still?.Flush();
+        Raylib.BeginScissorMode(x, y, width, height);
+    }
 
     public void EndScissor() => Raylib.EndScissorMode();
+
+    void IStillTarget.BeginFill()
+    {
+        if (!DirectToWindow)
+            Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(StillTexture());
+    }
+
+    void IStillTarget.EndFill()
+    {
+        Raylib.EndTextureMode();
+        if (!DirectToWindow)
+            Raylib.BeginTextureMode(_canvas.Texture);
+    }
+
+    void IStillTarget.DrawStill()
+    {
+        DrawCalls++;
+        var w = _canvas.Width;
+        var h = _canvas.Height;
+        // Render textures are stored bottom-up; the copy replaces every pixel, so it is not blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(StillTexture().Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // Drawing to the window leaves the canvas texture free; drawing into it, the still picture needs its own.
+    private RenderTexture2D StillTexture()
+    {
+        if (DirectToWindow)
+            return _canvas.Texture;
+        if (_stillTexture is not { } t)
+        {
+            t = Raylib.LoadRenderTexture(_canvas.Width, _canvas.Height);
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
+            _stillTexture = t;
+        }
+        return t;
+    }
 
     public void Dispose()
     {
         Raylib.UnloadTexture(_smallDisc);
         Raylib.UnloadTexture(_largeDisc);
+        if (_stillTexture is { } t)
+            Raylib.UnloadRenderTexture(t);
     }
 
     private static RColor C(EColor c)
@@ -419,8 +554,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     private sealed class RaylibTexture : ITexture
     {
-        public unsafe RaylibTexture(int width, int height, ReadOnlySpan<byte> rgba)
+        private readonly SceneryCache? _still;
+
+        public unsafe RaylibTexture(int width, int height, ReadOnlySpan<byte> rgba, SceneryCache? still)
         {
+            _still = still;
             Width = width;
             Height = height;
             fixed (byte* p = rgba)
@@ -437,10 +575,16 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
         public int Height { get; }
 
+        /// <summary>Counts the updates: a still picture that drew older pixels is out of date.</summary>
+        public int Version { get; private set; }
+
         public unsafe void Update(ReadOnlySpan<byte> rgba)
         {
             if (rgba.Length < Width * Height * 4)
                 throw new ArgumentException("pixel data is smaller than the texture", nameof(rgba));
+            // Recorded draws of this frame were meant with the old pixels.
+            _still?.Flush();
+            Version++;
             // Quads queued with the old pixels must draw first.
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = rgba)

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Inkwall.Desktop.Rendering;
+using Inkwall.Engine.Rendering;
+
+namespace Inkwall.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Which draws the still picture takes and which each frame still makes: frames go through the cache into a
+/// recording backend, and the still picture's fills and copies are noted against the draws around them.
+/// </summary>
+public sealed class SceneryCacheTests
+{
+    private sealed class Target : IStillTarget
+    {
+        private readonly RecordingRenderBackend _sink;
+
+        public Target(RecordingRenderBackend sink) => _sink = sink;
+
+        public List<string> Events { get; } = new();
+
+        public void BeginFill() => Events.Add("fill@" + _sink.Calls.Count);
+
+        public void EndFill() => Events.Add("end@" + _sink.Calls.Count);
+
+        public void DrawStill() => Events.Add("still@" + _sink.Calls.Count);
+    }
+
+    private static readonly Color Sky = new(0.9f, 0.8f, 0.7f);
+
+    // Frame f of a scene: an opaque clear, a hill, then a ball rolling right; where the ball is drawn, and
+    // whether it crosses the hill, varies by case.
+    private static void Scene(SceneryCache c, int f, bool ballFirst, float ballY)
+    {
+        c.Clear(Sky);
+        var ball = new Vector2(40 + f * 3, ballY);
+        if (ballFirst)
+            c.FillCircle(ball, 10, Color.Red);
+        c.FillPolygon(new[] { new Vector2(0, 600), new Vector2(270, 450), new Vector2(540, 600) }, Color.Green);
+        c.FillBox(new Vector2(270, 800), new Vector2(540, 300), 0, Color.Gray);
+        c.DrawText("Level 1", new Vector2(200, 40), 22, Color.Black);
+        if (!ballFirst)
+            c.FillCircle(ball, 10, Color.Red);
+    }
+
+    [Theory]
+    // The ball after the scenery: from the second frame the scenery is one copy and the ball the only draw.
+    [InlineData(false, 300f, true, 1)]
+    // The ball drawn first but well above the hill: the scenery may still go first.
+    [InlineData(true, 300f, true, 1)]
+    // The ball drawn first, rolling along the hill's foot: the hill and the ground must be drawn after it
+    // each frame, which leaves too little to keep.
+    [InlineData(true, 600f, false, 5)]
+    public void StillDrawsAreCopiedAndTheRestDrawnInOrder(bool ballFirst, float ballY, bool usesStill, int drawsLater)
+    {
+        var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
+        var target = new Target(sink);
+        var cache = new SceneryCache(sink, target, (t, s) => new Vector2(t.Length * s * 0.55f, s * 1.2f));
+        for (var f = 0; f < 4; f++)
+        {
+            var before = sink.Calls.Count;
+            target.Events.Clear();
+            cache.Begin();
+            Scene(cache, f, ballFirst, ballY);
+            cache.Flush();
+            var drawn = sink.Calls.Skip(before).ToList();
+            if (f == 0)
+            {
+                // Nothing to compare with yet: every draw, in order.
+                Assert.Empty(target.Events);
+                Assert.Equal(ballFirst ? DrawKind.FillCircle : DrawKind.FillPolygon, drawn[1].Kind);
+                Assert.Equal(5, drawn.Count);
+                continue;
+            }
+            Assert.Equal(usesStill, target.Events.Any(e => e.StartsWith("still@", StringComparison.Ordinal)));
+            if (!usesStill)
+                Assert.Equal(drawsLater, drawn.Count);
+            else if (f == 1)
+                Assert.StartsWith("fill@", target.Events[0]);
+            else
+            {
+                // Later frames copy the kept picture and draw only the rest.
+                Assert.Equal(new[] { "still@" + before }, target.Events);
+                Assert.Equal(drawsLater, drawn.Count);
+                Assert.Equal(DrawKind.FillCircle, drawn[0].Kind);
+                Assert.Equal(new Vector2(40 + f * 3, ballY), drawn[0].Position);
+            }
+        }
+    }
+
+    [Fact]
+    public void AChangedDrawInTheStillPictureDrawsTheFrameDirectlyThenKeepsItAgain()
+    {
+        var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
+        var target = new Target(sink);
+        var cache = new SceneryCache(sink, target, (t, s) => new Vector2(t.Length * s * 0.55f, s * 1.2f));
+        var captions = new[] { "Level 1", "Level 1", "Level 1", "Level 2", "Level 2", "Level 2" };
+        var events = new List<string>();
+        foreach (var caption in captions)
+        {
+            target.Events.Clear();
+            cache.Begin();
+            cache.Clear(Sky);
+            cache.FillBox(new Vector2(270, 800), new Vector2(540, 300), 0, Color.Gray);
+            cache.FillCircle(new Vector2(100, 100), 30, Color.White);
+            cache.DrawText(caption, new Vector2(200, 40), 22, Color.Black);
+            cache.Flush();
+            events.Add(string.Join(' ', target.Events.Select(e => e[..e.IndexOf('@')])));
+        }
+        // Kept from the second frame; the new caption draws its frame directly, and is kept from the next.
+        Assert.Equal(new[] { "", "fill end still", "still", "", "fill end still", "still" }, events);
+    }
+
+    [Fact]
+    public void AFrameThatDoesNotOpenWithAnOpaqueClearIsNeverKept()
+    {
+        var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
+        var target = new Target(sink);
+        var cache = new SceneryCache(sink, target, (t, s) => new Vector2(t.Length * s * 0.55f, s * 1.2f));
+        for (var f = 0; f < 4; f++)
+        {
+            cache.Begin();
+            cache.Clear(Sky.WithAlpha(0.5f));
+            for (var i = 0; i < 6; i++)
+                cache.FillBox(new Vector2(50 + i * 80, 500), new Vector2(60, 60), 0, Color.Gray);
+            cache.Flush();
+        }
+        Assert.Empty(target.Events);
+        Assert.Equal(28, sink.Calls.Count);
+    }
+}
