@@ -42,7 +42,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         _smallDisc = MakeDisc(SmallDisc);
         _largeDisc = MakeDisc(LargeDisc);
         if (keepStill)
-            _still = new SceneryCache(this, this, glyphs.Measure);
+            _still = new SceneryCache(this, this, glyphs.Measure, canvas.Width, canvas.Height);
     }
 
     /// <summary>The still-picture cache, or null when every draw is made every frame.</summary>
@@ -407,15 +407,17 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
     public void EndScissor() => Raylib.EndScissorMode();
 
-    void IStillTarget.BeginFill()
+    void IStillTarget.BeginFill(int x, int y, int width, int height)
     {
         if (!DirectToWindow)
             Raylib.EndTextureMode();
         Raylib.BeginTextureMode(StillTexture());
+        Raylib.BeginScissorMode(x, y, width, height);
     }
 
     void IStillTarget.EndFill()
     {
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         if (!DirectToWindow)
             Raylib.BeginTextureMode(_canvas.Texture);

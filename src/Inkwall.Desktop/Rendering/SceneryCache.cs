@@ -7,8 +7,11 @@ namespace Inkwall.Desktop.Rendering;
 /// <summary>Where the scenery cache keeps its picture: a canvas-sized texture it can draw into and copy out.</summary>
 internal interface IStillTarget
 {
-    /// <summary>Directs the draws that follow into the still picture (replacing it).</summary>
-    void BeginFill();
+    /// <summary>
+    /// Directs the draws that follow into the still picture, limited to the rectangle (pixels, top-left origin)
+    /// they replace; the rest of the picture stays.
+    /// </summary>
+    void BeginFill(int x, int y, int width, int height);
 
     /// <summary>Directs drawing back to the frame.</summary>
     void EndFill();
@@ -31,34 +34,47 @@ internal sealed class SceneryCache
     // A frame whose still draws would be fewer than this draws everything directly.
     private const int MinStill = 4;
 
-    // Draws that have just come to rest join a picture that is still valid only after standing still this many
-    // frames: a prop that moves now and then does not cost a refill every time it stops.
-    private const int GrowAfterFrames = 8;
+    // Draws that have come to rest join a picture that is still valid once the draws they would have saved, added
+    // up over the frames they stood still, pay for drawing the picture afresh: the ground settling after a level
+    // loads joins within a few frames, a ball that stops now and then while rolling does not cost a refill each
+    // time it pauses.
+    private const int GrowAfterSavedDraws = 256;
 
     // Pixels of slack around a draw's outline (anti-aliased rims, rounding).
     private const float Pad = 2;
 
+    // A fill draws at most this many rectangles, joining those closer than the gap.
+    private const int MaxRegions = 8;
+    private const float MergeGap = 8;
+
     private readonly IRenderBackend _sink;
     private readonly IStillTarget _target;
     private readonly Func<string, float, Vector2> _measure;
+    private readonly int _width;
+    private readonly int _height;
     private Record _current = new();
     private Record _previous = new();
     private readonly Record _still = new();
     private bool[] _hitMarks = new bool[64];
     private bool[] _stableMarks = new bool[64];
     private readonly List<Bounds> _blockers = new();
+    private readonly List<Bounds> _regions = new();
     private bool _stillValid;
     private bool _previousValid;
-    private int _growFrames;
+    private int _growSaved;
 
     /// <param name="sink">Where recorded draws are finally made (with <see cref="Recording"/> off).</param>
     /// <param name="target">The still picture's texture.</param>
     /// <param name="measure">A text's width and line height at a size, for its outline.</param>
-    public SceneryCache(IRenderBackend sink, IStillTarget target, Func<string, float, Vector2> measure)
+    /// <param name="width">The picture's width in pixels.</param>
+    /// <param name="height">The picture's height in pixels.</param>
+    public SceneryCache(IRenderBackend sink, IStillTarget target, Func<string, float, Vector2> measure, int width, int height)
     {
         _sink = sink;
         _target = target;
         _measure = measure;
+        _width = width;
+        _height = height;
     }
 
     /// <summary>True between <see cref="Begin"/> and <see cref="Flush"/>: draws go to the record.</summary>
@@ -67,8 +83,11 @@ internal sealed class SceneryCache
     /// <summary>Frames drawn with the still picture copied in (tests and the benchmark read it).</summary>
     public int FramesFromStill { get; private set; }
 
-    /// <summary>Times the still picture was drawn afresh.</summary>
+    /// <summary>Times the still picture was drawn afresh, whole or in part.</summary>
     public int Fills { get; private set; }
+
+    /// <summary>Pixels drawn afresh over every fill (the part of the picture that changed).</summary>
+    public long FilledPixels { get; private set; }
 
     /// <summary>Draws the still picture held in the last frame that used it.</summary>
     public int StillDraws => _stillValid ? _still.Count : 0;
@@ -84,7 +103,7 @@ internal sealed class SceneryCache
     public void Invalidate()
     {
         _stillValid = false;
-        _growFrames = 0;
+        _growSaved = 0;
     }
 
     /// <summary>
@@ -108,12 +127,12 @@ internal sealed class SceneryCache
         bool fill;
         if (hit)
         {
-            _growFrames = stable > _still.Count ? _growFrames + 1 : 0;
-            fill = _growFrames >= GrowAfterFrames;
+            _growSaved = stable > _still.Count ? _growSaved + stable - _still.Count : 0;
+            fill = _growSaved >= GrowAfterSavedDraws;
         }
         else
         {
-            _growFrames = 0;
+            _growSaved = 0;
             fill = stable >= MinStill;
         }
         bool[]? marks = null;
@@ -258,21 +277,104 @@ internal sealed class SceneryCache
         return count;
     }
 
+    // Draws the marked draws into the still picture. Where the picture holds already, only the pixels of draws
+    // that leave it or join it change: everywhere else the draws the old and new pictures share, in the same
+    // order, are all there is, so only those rectangles are drawn again.
     private void Fill(Record cur, bool[] marks)
     {
-        _target.BeginFill();
+        _regions.Clear();
+        if (_stillValid)
+            Changed(cur, marks);
+        else
+            _regions.Add(Bounds.Everything);
+        MergeRegions();
+        foreach (var region in _regions)
+        {
+            var x0 = (int)MathF.Floor(Math.Clamp(region.MinX, 0, _width));
+            var y0 = (int)MathF.Floor(Math.Clamp(region.MinY, 0, _height));
+            var x1 = (int)MathF.Ceiling(Math.Clamp(region.MaxX, 0, _width));
+            var y1 = (int)MathF.Ceiling(Math.Clamp(region.MaxY, 0, _height));
+            if (x1 <= x0 || y1 <= y0)
+                continue;
+            var area = new Bounds(x0, y0, x1, y1);
+            _target.BeginFill(x0, y0, x1 - x0, y1 - y0);
+            for (var i = 0; i < cur.Count; i++)
+            {
+                if (marks[i] && area.Overlaps(cur.BoundsAt(i)))
+                    cur.Replay(i, _sink);
+            }
+            _target.EndFill();
+            FilledPixels += (long)(x1 - x0) * (y1 - y0);
+        }
         _still.Clear();
+        for (var i = 0; i < cur.Count; i++)
+        {
+            if (marks[i])
+                _still.CopyFrom(cur, i);
+        }
+        _stillValid = true;
+        _growSaved = 0;
+        Fills++;
+    }
+
+    // The outlines of the draws in the still picture but not among the marked ones, and of the marked ones not
+    // in it, matching the two in order.
+    private void Changed(Record cur, bool[] marks)
+    {
+        var j = 0;
         for (var i = 0; i < cur.Count; i++)
         {
             if (!marks[i])
                 continue;
-            cur.Replay(i, _sink);
-            _still.CopyFrom(cur, i);
+            var found = -1;
+            for (var k = j; k < _still.Count; k++)
+            {
+                if (Record.Same(cur, i, _still, k))
+                {
+                    found = k;
+                    break;
+                }
+            }
+            if (found < 0)
+            {
+                _regions.Add(cur.BoundsAt(i));
+                continue;
+            }
+            for (var k = j; k < found; k++)
+                _regions.Add(_still.BoundsAt(k));
+            j = found + 1;
         }
-        _target.EndFill();
-        _stillValid = true;
-        _growFrames = 0;
-        Fills++;
+        for (var k = j; k < _still.Count; k++)
+            _regions.Add(_still.BoundsAt(k));
+    }
+
+    // Joins rectangles that touch (each costs a pass over the draws), and all of them when there are many.
+    private void MergeRegions()
+    {
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var a = 0; a < _regions.Count && !merged; a++)
+            {
+                for (var b = a + 1; b < _regions.Count; b++)
+                {
+                    if (_regions[a].Grown(MergeGap).Overlaps(_regions[b]))
+                    {
+                        _regions[a] = _regions[a].Union(_regions[b]);
+                        _regions.RemoveAt(b);
+                        merged = true;
+                        break;
+                    }
+                }
+            }
+        }
+        if (_regions.Count <= MaxRegions)
+            return;
+        var all = Bounds.Nothing;
+        foreach (var r in _regions)
+            all = all.Union(r);
+        _regions.Clear();
+        _regions.Add(all);
     }
 
     private enum Kind : byte
@@ -294,6 +396,14 @@ internal sealed class SceneryCache
     private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY)
     {
         public static readonly Bounds Everything = new(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+
+        public static readonly Bounds Nothing = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+        public Bounds Union(Bounds o) => float.IsNaN(o.MinX + o.MinY + o.MaxX + o.MaxY)
+            ? Everything
+            : new(MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
+
+        public Bounds Grown(float by) => new(MinX - by, MinY - by, MaxX + by, MaxY + by);
 
         public static Bounds Around(Vector2 c, float r) => new(c.X - r, c.Y - r, c.X + r, c.Y + r);
 

@@ -18,7 +18,15 @@ public sealed class SceneryCacheTests
 
         public List<string> Events { get; } = new();
 
-        public void BeginFill() => Events.Add("fill@" + _sink.Calls.Count);
+        public List<(int X, int Y, int W, int H)> Fills { get; } = new();
+
+        public (int X, int Y, int W, int H) LastFill => Fills[^1];
+
+        public void BeginFill(int x, int y, int width, int height)
+        {
+            Events.Add("fill@" + _sink.Calls.Count);
+            Fills.Add((x, y, width, height));
+        }
 
         public void EndFill() => Events.Add("end@" + _sink.Calls.Count);
 
@@ -26,6 +34,8 @@ public sealed class SceneryCacheTests
     }
 
     private static readonly Color Sky = new(0.9f, 0.8f, 0.7f);
+
+    private static Vector2 Measure(string text, float size) => new(text.Length * size * 0.55f, size * 1.2f);
 
     // Frame f of a scene: an opaque clear, a hill, then a ball rolling right; where the ball is drawn, and
     // whether it crosses the hill, varies by case.
@@ -54,7 +64,7 @@ public sealed class SceneryCacheTests
     {
         var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
         var target = new Target(sink);
-        var cache = new SceneryCache(sink, target, (t, s) => new Vector2(t.Length * s * 0.55f, s * 1.2f));
+        var cache = new SceneryCache(sink, target, Measure, 540, 960);
         for (var f = 0; f < 4; f++)
         {
             var before = sink.Calls.Count;
@@ -92,7 +102,7 @@ public sealed class SceneryCacheTests
     {
         var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
         var target = new Target(sink);
-        var cache = new SceneryCache(sink, target, (t, s) => new Vector2(t.Length * s * 0.55f, s * 1.2f));
+        var cache = new SceneryCache(sink, target, Measure, 540, 960);
         var captions = new[] { "Level 1", "Level 1", "Level 1", "Level 2", "Level 2", "Level 2" };
         var events = new List<string>();
         foreach (var caption in captions)
@@ -108,6 +118,40 @@ public sealed class SceneryCacheTests
         }
         // Kept from the second frame; the new caption draws its frame directly, and is kept from the next.
         Assert.Equal(new[] { "", "fill end still", "still", "", "fill end still", "still" }, events);
+        // Only the caption's pixels were drawn again: the ground and the sun stayed in the picture.
+        var (x, y, w, h) = target.LastFill;
+        Assert.True(x > 150 && y < 40 && x + w < 320 && y + h > 62 && h < 80, $"refilled {target.LastFill}");
+        Assert.Equal(DrawKind.Clear, sink.Calls[^2].Kind);
+        Assert.Equal("Level 2", sink.Calls[^1].Text);
+    }
+
+    [Fact]
+    public void DrawsThatComeToRestApartAreFilledInTheirOwnRectangles()
+    {
+        var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
+        var target = new Target(sink);
+        var cache = new SceneryCache(sink, target, Measure, 540, 960);
+        // A ball in the top-left corner and one in the bottom-right roll for ten frames, then both rest (long
+        // enough for the two draws a frame they would save to pay for a fill).
+        for (var f = 0; f < 200; f++)
+        {
+            var step = Math.Min(f, 10);
+            cache.Begin();
+            cache.Clear(Sky);
+            cache.FillBox(new Vector2(270, 480), new Vector2(400, 400), 0, Color.Gray);
+            cache.FillCircle(new Vector2(270, 150), 40, Color.White);
+            cache.DrawText("Level 1", new Vector2(230, 20), 22, Color.Black);
+            cache.FillCircle(new Vector2(40 + step, 40), 10, Color.Red);
+            cache.FillCircle(new Vector2(480 + step, 900), 10, Color.Red);
+            cache.Flush();
+        }
+        // The first picture is drawn whole; the balls join it later, each drawn again in its own small rectangle.
+        Assert.Equal((0, 0, 540, 960), target.Fills[0]);
+        var last = target.Fills.Skip(1).ToList();
+        Assert.Equal(2, last.Count);
+        Assert.All(last, r => Assert.True(r.W < 40 && r.H < 40, $"refilled {r}"));
+        Assert.Contains(last, r => r.X < 60 && r.Y < 60);
+        Assert.Contains(last, r => r.X > 460 && r.Y > 870);
     }
 
     [Fact]
@@ -115,7 +159,7 @@ public sealed class SceneryCacheTests
     {
         var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
         var target = new Target(sink);
-        var cache = new SceneryCache(sink, target, (t, s) => new Vector2(t.Length * s * 0.55f, s * 1.2f));
+        var cache = new SceneryCache(sink, target, Measure, 540, 960);
         for (var f = 0; f < 4; f++)
         {
             cache.Begin();
