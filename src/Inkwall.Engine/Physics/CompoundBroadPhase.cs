@@ -6,74 +6,82 @@ namespace Inkwall.Engine.Physics;
 
 /// <summary>
 /// The library's broad phase (fat bounding boxes in a dynamic tree, pairs from the proxies that moved), except that
-/// a body with many shapes keeps them in a tree of its own. Shapes of one body never collide, yet in one shared tree
-/// each moving shape of a drawn line (a circle per point and a segment between each two) finds its neighbours on
-/// the same line: a falling line produced thousands of such pairs a step, all thrown away. Here a shape only looks
-/// in the trees of other bodies, so the pairs that reach the contact manager are the ones it would have kept.
-/// Ids are this class's own and stay put when a body's shapes move into its tree. Main thread only.
+/// the pairs of a moved shape of a many-shaped body are looked up without visiting the other shapes of that body.
+/// Shapes of one body never collide, yet each moving shape of a drawn line (a circle per point and a segment
+/// between each two) found its neighbours on the same line: a falling line produced thousands of such pairs a
+/// step, all thrown away.
+/// <para>
+/// The main tree is the library's own, fed exactly as the library feeds it, so ids, fat boxes, queries and the
+/// order pairs are handed over in (the order contacts are made and solved in) are all the library's: the
+/// simulation comes out the same to the bit. Beside it an index tree holds the shapes of every body with few
+/// shapes, in boxes that contain the main tree's; a shape of a many-shaped body looks for its pairs there, and a
+/// candidate counts only when the main tree's boxes overlap. Main thread only.
+/// </para>
 /// </summary>
 internal sealed class CompoundBroadPhase : IBroadPhase
 {
-    /// <summary>Shapes a body needs before it gets a tree of its own.</summary>
-    internal const int OwnTreeShapes = 24;
+    /// <summary>Shapes a body needs before its shapes stop looking through the main tree.</summary>
+    internal const int ManyShapes = 24;
 
-    private const int Shared = -1;
-
-    private readonly DynamicTree<int> _shared = new();
+    private readonly DynamicTree<int> _main = new();
+    private readonly DynamicTree<int> _others = new();
     private readonly Dictionary<Body, Group> _groupOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Group> _trees = new();
-    private readonly Stack<int> _freeIds = new();
     private Slot[] _slots = new Slot[256];
-    private int _slotCount;
     private int[] _moved = new int[64];
     private int _movedCount;
-    private (int A, int B)[] _pairs = new (int, int)[256];
+    private IdPair[] _pairs = new IdPair[256];
     private int _pairCount;
+    private int _manyShapedBodies;
     private int _queryId;
-    private DynamicTree<int>? _queryTree;
-    private readonly BroadPhaseQueryCallback _pairCallback;
-    private BroadPhaseQueryCallback? _userQuery;
-    private BroadPhaseRayCastCallback? _userRay;
-    private readonly BroadPhaseQueryCallback _queryForward;
-    private readonly BroadPhaseRayCastCallback _rayForward;
-    private float _rayMax;
-    private bool _stopped;
+    private Group? _queryGroup;
+    private AABB _queryBox;
+    private readonly BroadPhaseQueryCallback _fromIndex;
+    private readonly BroadPhaseQueryCallback _fromMain;
+
+    /// <summary>Two proxy ids, the smaller first, ordered as the library orders its pairs (by the larger id, then the smaller).</summary>
+    private struct IdPair : IComparable<IdPair>
+    {
+        public int ProxyIdA;
+        public int ProxyIdB;
+
+        public readonly int CompareTo(IdPair other) => ProxyIdB != other.ProxyIdB ? ProxyIdB.CompareTo(other.ProxyIdB) : ProxyIdA.CompareTo(other.ProxyIdA);
+    }
 
     private struct Slot
     {
         public FixtureProxy Proxy;
         public Group? Group;
+
+        /// <summary>The shape's id in the index tree, or -1 once its body has many shapes.</summary>
         public int Local;
         public int IndexInGroup;
-        public bool Used;
-        public bool InOwnTree;
     }
 
-    /// <summary>The shapes of one body seen so far, and their tree once they are many.</summary>
+    /// <summary>The shapes of one body seen so far.</summary>
     private sealed class Group(Body body)
     {
         public readonly Body Body = body;
         public readonly List<int> Ids = new();
-        public DynamicTree<int>? Tree;
+        public bool Many;
     }
 
     public CompoundBroadPhase()
     {
-        _pairCallback = OnPairQuery;
-        _queryForward = OnUserQuery;
-        _rayForward = OnUserRay;
+        _fromIndex = OnIndexCandidate;
+        _fromMain = OnMainCandidate;
     }
 
     public int ProxyCount { get; private set; }
 
     public int AddProxy(ref AABB aabb)
     {
-        var id = _freeIds.Count > 0 ? _freeIds.Pop() : _slotCount++;
+        var id = _main.AddProxy(ref aabb);
         if (id >= _slots.Length)
-            Array.Resize(ref _slots, _slots.Length * 2);
-        var local = _shared.AddProxy(ref aabb);
-        _shared.SetUserData(local, id);
-        _slots[id] = new Slot { Local = local, Used = true, IndexInGroup = -1 };
+            Array.Resize(ref _slots, Math.Max(_slots.Length * 2, id + 1));
+        _main.GetFatAABB(id, out var fat);
+        var local = _others.AddProxy(ref fat);
+        _others.SetUserData(local, id);
+        _slots[id] = new Slot { Local = local, IndexInGroup = -1 };
         ProxyCount++;
         BufferMove(id);
         return id;
@@ -94,37 +102,31 @@ internal sealed class CompoundBroadPhase : IBroadPhase
         slot.Group = group;
         slot.IndexInGroup = group.Ids.Count;
         group.Ids.Add(proxyId);
-        if (group.Tree != null)
-            MoveToOwnTree(proxyId);
-        else if (group.Ids.Count >= OwnTreeShapes)
+        if (group.Many)
+            LeaveIndex(proxyId);
+        else if (group.Ids.Count >= ManyShapes)
         {
-            group.Tree = new DynamicTree<int>();
-            _trees.Add(group);
+            group.Many = true;
+            _manyShapedBodies++;
             foreach (var id in group.Ids)
-                MoveToOwnTree(id);
+                LeaveIndex(id);
         }
     }
 
-    private void MoveToOwnTree(int id)
+    private void LeaveIndex(int id)
     {
         ref var slot = ref _slots[id];
-        if (slot.InOwnTree)
+        if (slot.Local < 0)
             return;
-        // The fat box is kept as it was: the shape has not moved, only its tree has.
-        _shared.GetFatAABB(slot.Local, out var fat);
-        _shared.RemoveProxy(slot.Local);
-        var tree = slot.Group!.Tree!;
-        slot.Local = tree.AddProxy(ref fat);
-        tree.SetUserData(slot.Local, id);
-        slot.InOwnTree = true;
+        _others.RemoveProxy(slot.Local);
+        slot.Local = -1;
     }
 
     public void RemoveProxy(int proxyId)
     {
         ref var slot = ref _slots[proxyId];
-        if (!slot.Used)
-            return;
-        TreeOf(in slot).RemoveProxy(slot.Local);
+        LeaveIndex(proxyId);
+        _main.RemoveProxy(proxyId);
         var group = slot.Group;
         if (group != null)
         {
@@ -140,7 +142,8 @@ internal sealed class CompoundBroadPhase : IBroadPhase
             group.Ids.RemoveAt(last);
             if (group.Ids.Count == 0)
             {
-                _trees.Remove(group);
+                if (group.Many)
+                    _manyShapedBodies--;
                 _groupOf.Remove(group.Body);
             }
         }
@@ -151,14 +154,20 @@ internal sealed class CompoundBroadPhase : IBroadPhase
             if (_moved[k] == proxyId)
                 _moved[k] = -1;
         }
-        _freeIds.Push(proxyId);
     }
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
     {
+        if (!_main.MoveProxy(proxyId, ref aabb, displacement))
+            return;
         ref var slot = ref _slots[proxyId];
-        if (TreeOf(in slot).MoveProxy(slot.Local, ref aabb, displacement))
-            BufferMove(proxyId);
+        if (slot.Local >= 0)
+        {
+            // The index box must still hold the main tree's new fat box (it is fattened once more around it).
+            _main.GetFatAABB(proxyId, out var fat);
+            _others.MoveProxy(slot.Local, ref fat, displacement);
+        }
+        BufferMove(proxyId);
     }
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
@@ -172,20 +181,9 @@ internal sealed class CompoundBroadPhase : IBroadPhase
 
     public FixtureProxy GetProxy(int proxyId) => _slots[proxyId].Proxy;
 
-    public void GetFatAABB(int proxyId, out AABB aabb)
-    {
-        ref var slot = ref _slots[proxyId];
-        TreeOf(in slot).GetFatAABB(slot.Local, out aabb);
-    }
+    public void GetFatAABB(int proxyId, out AABB aabb) => _main.GetFatAABB(proxyId, out aabb);
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB)
-    {
-        GetFatAABB(proxyIdA, out var a);
-        GetFatAABB(proxyIdB, out var b);
-        return AABB.TestOverlap(ref a, ref b);
-    }
-
-    private DynamicTree<int> TreeOf(in Slot slot) => slot.InOwnTree ? slot.Group!.Tree! : _shared;
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => _main.TestFatAABBOverlap(proxyIdA, proxyIdB);
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
@@ -196,101 +194,73 @@ internal sealed class CompoundBroadPhase : IBroadPhase
             if (id < 0)
                 continue;
             _queryId = id;
-            ref var slot = ref _slots[id];
-            TreeOf(in slot).GetFatAABB(slot.Local, out var fat);
-            _queryTree = _shared;
-            _shared.Query(_pairCallback, ref fat);
-            // A body's own tree is left out: its shapes never pair with each other.
-            foreach (var g in _trees)
+            _main.GetFatAABB(id, out _queryBox);
+            var group = _slots[id].Group;
+            if (group == null || !group.Many)
             {
-                if (g == slot.Group)
-                    continue;
-                _queryTree = g.Tree;
-                g.Tree!.Query(_pairCallback, ref fat);
+                _queryGroup = null;
+                _main.Query(_fromMain, ref _queryBox);
+            }
+            else if (_manyShapedBodies == 1)
+            {
+                // The only many-shaped body: every shape it can pair with is in the index.
+                _others.Query(_fromIndex, ref _queryBox);
+            }
+            else
+            {
+                // Another many-shaped body (two lines at once): look through everything, skipping this body.
+                _queryGroup = group;
+                _main.Query(_fromMain, ref _queryBox);
             }
         }
         _movedCount = 0;
-        _queryTree = null;
-        // Sorted so that a pair found from both its moved shapes goes out once, in a fixed order.
+        _queryGroup = null;
+        // The library's order: sorted, each pair once.
         Array.Sort(_pairs, 0, _pairCount);
         var i = 0;
         while (i < _pairCount)
         {
             var pair = _pairs[i];
-            callback(pair.A, pair.B);
+            callback(pair.ProxyIdA, pair.ProxyIdB);
             i++;
-            while (i < _pairCount && _pairs[i] == pair)
+            while (i < _pairCount && _pairs[i].ProxyIdA == pair.ProxyIdA && _pairs[i].ProxyIdB == pair.ProxyIdB)
                 i++;
         }
     }
 
-    private bool OnPairQuery(int local)
+    private bool OnMainCandidate(int other)
     {
-        var other = _queryTree!.GetUserData(local);
-        if (other == _queryId)
-            return true;
-        if (_pairCount == _pairs.Length)
-            Array.Resize(ref _pairs, _pairs.Length * 2);
-        _pairs[_pairCount++] = (Math.Min(other, _queryId), Math.Max(other, _queryId));
+        if (other != _queryId && (_queryGroup == null || _slots[other].Group != _queryGroup))
+            AddPair(other);
         return true;
     }
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
+    private bool OnIndexCandidate(int local)
     {
-        var outer = (_userQuery, _queryTree);
-        _userQuery = callback;
-        _stopped = false;
-        _queryTree = _shared;
-        _shared.Query(_queryForward, ref aabb);
-        for (var i = 0; i < _trees.Count && !_stopped; i++)
-        {
-            _queryTree = _trees[i].Tree;
-            _trees[i].Tree!.Query(_queryForward, ref aabb);
-        }
-        (_userQuery, _queryTree) = outer;
+        var other = _others.GetUserData(local);
+        // The index box is larger: only the main tree's boxes decide.
+        _main.GetFatAABB(other, out var box);
+        if (other != _queryId && AABB.TestOverlap(ref box, ref _queryBox))
+            AddPair(other);
+        return true;
     }
 
-    private bool OnUserQuery(int local)
+    private void AddPair(int other)
     {
-        if (_userQuery!(_queryTree!.GetUserData(local)))
-            return true;
-        _stopped = true;
-        return false;
+        if (_pairCount == _pairs.Length)
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount].ProxyIdA = Math.Min(other, _queryId);
+        _pairs[_pairCount].ProxyIdB = Math.Max(other, _queryId);
+        _pairCount++;
     }
 
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
-    {
-        var outer = (_userRay, _queryTree, _rayMax, _stopped);
-        _userRay = callback;
-        _rayMax = input.MaxFraction;
-        _stopped = false;
-        var sub = input;
-        _queryTree = _shared;
-        _shared.RayCast(_rayForward, ref sub);
-        for (var i = 0; i < _trees.Count && !_stopped; i++)
-        {
-            // Each further tree starts from the nearest hit the ones before it kept.
-            sub.MaxFraction = _rayMax;
-            _queryTree = _trees[i].Tree;
-            _trees[i].Tree!.RayCast(_rayForward, ref sub);
-        }
-        (_userRay, _queryTree, _rayMax, _stopped) = outer;
-    }
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _main.Query(callback, ref aabb);
 
-    private float OnUserRay(ref RayCastInput input, int local)
-    {
-        var value = _userRay!(ref input, _queryTree!.GetUserData(local));
-        if (value == 0)
-            _stopped = true;
-        else if (value > 0)
-            _rayMax = Math.Min(_rayMax, value);
-        return value;
-    }
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _main.RayCast(callback, ref input);
 
     public void ShiftOrigin(AVector2 newOrigin)
     {
-        _shared.ShiftOrigin(newOrigin);
-        foreach (var g in _trees)
-            g.Tree!.ShiftOrigin(newOrigin);
+        _main.ShiftOrigin(newOrigin);
+        _others.ShiftOrigin(newOrigin);
     }
 }

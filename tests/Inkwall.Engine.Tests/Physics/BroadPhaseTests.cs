@@ -6,8 +6,8 @@ using Inkwall.Engine.Physics;
 namespace Inkwall.Engine.Tests.Physics;
 
 /// <summary>
-/// The broad phase that gives a many-shaped body (a drawn line) a tree of its own must find exactly the touching
-/// pairs the library's own broad phase finds, and queries must still see every shape.
+/// The broad phase that spares a many-shaped body (a drawn line) the search among its own shapes must move
+/// everything exactly as the library's own broad phase does, and queries must still see every shape.
 /// </summary>
 public sealed class BroadPhaseTests
 {
@@ -65,41 +65,45 @@ public sealed class BroadPhaseTests
         return list;
     }
 
-    // Two strands crossing a field of shapes with nothing pushing back (all overlaps are sensed, not solved), so
-    // both broad phases see the very same motion and must report the same touching pairs at every step.
-    [Fact]
-    public void FindsTheSameTouchingPairsAsTheLibrary()
+    // Strands falling through a field of boxes and landing: the engine's broad phase must hand the library the
+    // very pairs, in the very order, its own would, so every pose comes out the same to the bit. With one strand the
+    // pairs come from the index; with two, each strand's shapes also look for the other's.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    public void MovesExactlyAsWithTheLibrarysBroadPhase(int strands, bool sensed)
     {
-        List<List<string>> Run(bool library)
+        List<string> Run(bool library)
         {
             using var host = new HeadlessHost();
             var system = library ? Physics2DSystem.WithLibraryBroadPhase(host.World) : Physics2DSystem.Of(host.World);
-            system.Gravity = Vector2.Zero;
-            var a = Strand("a", new Vector2(-4f, 1f), 60, RigidbodyType2D.Dynamic, trigger: true);
-            var b = Strand("b", new Vector2(2f, -1f), 40, RigidbodyType2D.Dynamic);
+            var bodies = new List<GameObject> { Strand("a", new Vector2(-3f, 2f), 60, RigidbodyType2D.Dynamic, trigger: sensed) };
+            if (strands > 1)
+                bodies.Add(Strand("b", new Vector2(-2f, 3f), 40, RigidbodyType2D.Dynamic));
             for (var i = 0; i < 8; i++)
-                Shape("static" + i, new Vector2(-3f + i * 0.9f, (i % 3) - 1f), 0.3f, null, trigger: true);
-            Shape("mover", new Vector2(0f, 3f), 0.4f, RigidbodyType2D.Kinematic, trigger: true);
-            var steps = new List<List<string>>();
-            host.RunFrames(1, 0.02f);
-            a.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(3f, -1f);
-            b.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(-4f, 0.5f);
-            GameObject.Find("mover")!.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -3f);
-            for (var s = 0; s < 90; s++)
+                Shape("static" + i, new Vector2(-3f + i * 0.9f, (i % 3) - 1f), 0.3f, null, trigger: false);
+            for (var i = 0; i < 3; i++)
+                bodies.Add(Shape("box" + i, new Vector2(-2f + i * 1.3f, 1f), 0.3f, RigidbodyType2D.Dynamic, trigger: false));
+            Shape("floor", new Vector2(0f, -3f), 1f, null, trigger: false).Transform.LocalScale = new Vector3(10f, 0.5f, 1f);
+            var trace = new List<string>();
+            for (var s = 0; s < 120; s++)
             {
                 host.RunFrames(1, 0.02f);
-                steps.Add(Touching(system));
+                var poses = bodies.Select(b => $"{b.Name} {BitConverter.SingleToInt32Bits(b.Transform.Position.X)} {BitConverter.SingleToInt32Bits(b.Transform.Position.Y)} {BitConverter.SingleToInt32Bits(b.Transform.Angle2D)}");
+                trace.Add(string.Join("; ", poses) + " | " + string.Join(", ", Touching(system)));
             }
-            return steps;
+            return trace;
         }
 
         var library = Run(library: true);
         var ours = Run(library: false);
-        // The strands do cross the shapes and each other: the comparison is not of empty lists.
-        Assert.Contains(library, s => s.Any(p => p.StartsWith("a.", StringComparison.Ordinal) && p.Contains("|b.", StringComparison.Ordinal)));
-        Assert.Contains(library, s => s.Any(p => p.Contains("static", StringComparison.Ordinal)));
+        // The strands do touch the field, the floor and (two solid ones) each other: the comparison is not of empty lists.
+        Assert.Contains(library, s => s.Contains("static", StringComparison.Ordinal) && s.Contains("floor", StringComparison.Ordinal));
+        if (strands > 1 && !sensed)
+            Assert.Contains(library, s => s.Contains("a.CircleCollider2D", StringComparison.Ordinal) && s.Contains("|b.", StringComparison.Ordinal));
         for (var s = 0; s < library.Count; s++)
-            Assert.True(library[s].SequenceEqual(ours[s]), $"step {s}: library [{string.Join(", ", library[s])}] engine [{string.Join(", ", ours[s])}]");
+            Assert.True(library[s] == ours[s], $"step {s}:\nlibrary {library[s]}\nengine  {ours[s]}");
     }
 
     [Theory]
