@@ -562,7 +562,7 @@ public sealed partial class Physics2DSystem : EngineSystem
             {
                 var gs = rb.GravityScale;
                 if (gs != 1f && gs != 0f)
-                    body.ApplyForce(Aether.Gravity * (body.Mass * gs));
+                    body.ApplyForce(Aether.Gravity * (body.Mass * gs), body.WorldCenter);
             }
         }
         for (var i = _staticColliders.Count - 1; i >= 0 && i < _staticColliders.Count; i--)

@@ -285,10 +285,12 @@ public sealed class Rigidbody2D : Behaviour
             return;
         EnsureMass();
         Body.Awake = true;
+        // At the centre of mass: the physics library's one-argument overloads push at the body's origin, which
+        // turns any body whose shapes sit away from it (a drawn line's origin is the world's).
         if (mode == ForceMode2D.Impulse)
-            Body.ApplyLinearImpulse(force.ToA());
+            Body.ApplyLinearImpulse(force.ToA(), Body.WorldCenter);
         else
-            Body.ApplyForce(force.ToA());
+            Body.ApplyForce(force.ToA(), Body.WorldCenter);
     }
 
     /// <summary>Adds a force at a world point (also turns the body).</summary>

@@ -53,6 +53,26 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(0f, rb.Velocity.Y, 5);
     }
 
+    [Theory]
+    // A body whose only shape sits 2 units right of its origin (like a drawn line, whose origin is the world's):
+    // a plain force, an impulse or scaled gravity moves it without turning it.
+    [InlineData(ForceMode2D.Force, 1f)]
+    [InlineData(ForceMode2D.Impulse, 1f)]
+    [InlineData(ForceMode2D.Force, 2.5f)]
+    public void PlainForcesPushAtTheCentreOfMass(ForceMode2D mode, float gravityScale)
+    {
+        Physics2D.Gravity = new Vector2(0, -9.81f);
+        var go = new GameObject("offset");
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.GravityScale = gravityScale;
+        go.AddComponent(new CircleCollider2D { Offset = new Vector2(2, 0), Radius = 0.1f });
+        rb.AddForce(new Vector2(0, 40), mode);
+        Step(30);
+        Assert.Equal(0f, rb.AngularVelocity, 3);
+        Assert.Equal(0f, go.Transform.Angle2D, 3);
+        Assert.True(rb.Velocity.Y != 0);
+    }
+
     [Fact]
     public void AngularVelocityIsInDegreesPerSecond()
     {
