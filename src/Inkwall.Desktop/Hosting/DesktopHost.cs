@@ -92,8 +92,10 @@ public sealed class DesktopHost : IDisposable
                 error.WriteLine("Inkwall: " + problem);
                 return null;
         }
-        // Reading the fonts (a CJK collection is tens of megabytes) overlaps opening the window.
-        var fonts = Task.Run(() => (FontFile.Load(latinPath), FontFile.Load(cjkPath.Path, cjkPath.Face)));
+        // Reading the fonts overlaps opening the window. The CJK collection is tens of megabytes held in memory
+        // once read: it is read now only for a CJK language, otherwise when a CJK text first shows.
+        var cjkFirst = UsesCjk(SystemInfo.Locale(options.Language, Environment.GetEnvironmentVariable));
+        var fonts = Task.Run(() => (FontFile.Load(latinPath), cjkFirst ? FontFile.Load(cjkPath.Path, cjkPath.Face) : null));
         // Raylib's own errors only: its warnings (no sound device, a shader that does not compile) each have the
         // game's own line, in the terminal and the log file.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -105,10 +107,11 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         XWindowWatch.Install();
-        FontFile latin, cjk;
+        FontFile latin;
+        FontFile? cjkEarly;
         try
         {
-            (latin, cjk) = fonts.GetAwaiter().GetResult();
+            (latin, cjkEarly) = fonts.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -129,11 +132,30 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that the frame timing sees the work apart from the wait.
         Raylib.SetTargetFPS(0);
-        var glyphs = new GlyphCache(latin, cjk);
+        var glyphs = cjkEarly != null ? new GlyphCache(latin, cjkEarly) : new GlyphCache(latin, () => ReadLate(cjkPath, latin));
         var canvas = new CanvasTarget(CanvasWidth, CanvasHeight);
         if (!canvas.HasStencil)
             Log.Warning("the canvas has no stencil buffer; UI masks will not clip");
         return new DesktopHost(options, glyphs, canvas);
+    }
+
+    /// <summary>Chinese, Japanese and Korean locales ("zh_CN.UTF-8", "ja", "ko_KR").</summary>
+    internal static bool UsesCjk(string locale) =>
+        locale.StartsWith("zh", StringComparison.OrdinalIgnoreCase) || locale.StartsWith("ja", StringComparison.OrdinalIgnoreCase) ||
+        locale.StartsWith("ko", StringComparison.OrdinalIgnoreCase);
+
+    // A CJK font that cannot be read once the game runs costs its CJK glyphs (drawn as the Latin font's "?"), not the game.
+    private static FontFile ReadLate((string Path, int Face) cjk, FontFile latin)
+    {
+        try
+        {
+            return FontFile.Load(cjk.Path, cjk.Face);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot read the CJK font {cjk.Path}: {e.Message}; CJK text shows as '?'");
+            return latin;
+        }
     }
 
     /// <summary>Runs until the window is closed (or the frame limit); returns the exit code.</summary>

@@ -20,11 +20,21 @@ internal sealed class GlyphCache : IDisposable
     private readonly Face _cjk;
 
     public GlyphCache(FontFile latin, FontFile cjk, IGlyphRasterizer? rasterizer = null)
+        : this(latin, () => cjk, rasterizer)
+    {
+    }
+
+    /// <param name="cjk">Reads the CJK font the first time a CJK codepoint is shown: its file is tens of megabytes,
+    /// and a session in a Latin language may never need it.</param>
+    public GlyphCache(FontFile latin, Func<FontFile> cjk, IGlyphRasterizer? rasterizer = null)
     {
         _rasterizer = rasterizer ?? new RaylibGlyphRasterizer();
-        _latin = new Face(latin, true, latin.Metrics);
+        _latin = new Face(() => latin, true, latin.Metrics);
         _cjk = new Face(cjk, false, latin.Metrics);
     }
+
+    /// <summary>True once the CJK font has been read (a CJK codepoint was shown or measured).</summary>
+    public bool CjkLoaded => _cjk.Loaded;
 
     /// <summary>Atlas builds so far, over every font and size.</summary>
     public int Rebuilds => _latin.Rebuilds + _cjk.Rebuilds;
@@ -129,15 +139,15 @@ internal sealed class GlyphCache : IDisposable
 
     private sealed class Face
     {
-        private readonly FontFile _font;
+        private readonly Lazy<FontFile> _file;
         private readonly FontMetrics _reference;
         private readonly HashSet<int> _known = new();
         private readonly Dictionary<int, (GlyphAtlas Atlas, int Version)> _atlases = new();
 
         /// <param name="reference">The metrics of the font whose pixel size text sizes are (the Latin one).</param>
-        public Face(FontFile font, bool latin, FontMetrics reference)
+        public Face(Func<FontFile> font, bool latin, FontMetrics reference)
         {
-            _font = font;
+            _file = new Lazy<FontFile>(font, LazyThreadSafetyMode.None);
             _reference = reference;
             if (latin)
             {
@@ -150,19 +160,23 @@ internal sealed class GlyphCache : IDisposable
 
         public int Rebuilds { get; private set; }
 
-        public FontMetrics Metrics => _font.Metrics;
+        public bool Loaded => _file.IsValueCreated;
+
+        public FontMetrics Metrics => Font.Metrics;
+
+        private FontFile Font => _file.Value;
 
         /// <summary>The rasteriser's pixel size for a bucket: the one that gives this font the reference font's em.</summary>
         public int RasterSize(int bucket) =>
-            Math.Max(1, (int)MathF.Round(bucket * _font.Metrics.HeightPerEm / _reference.HeightPerEm));
+            Math.Max(1, (int)MathF.Round(bucket * Font.Metrics.HeightPerEm / _reference.HeightPerEm));
 
         /// <summary>Atlas pixels to screen pixels for text of <paramref name="size"/> (the reference font's pixel size).</summary>
         public float Scale(int bucket, float size) =>
-            size / _reference.HeightPerEm / (RasterSize(bucket) / _font.Metrics.HeightPerEm);
+            size / _reference.HeightPerEm / (RasterSize(bucket) / Font.Metrics.HeightPerEm);
 
         /// <summary>Where the baseline lies below an atlas glyph's top offset, in atlas pixels (whole, as the rasteriser rounds it).</summary>
         public float AtlasAscent(GlyphAtlas atlas) =>
-            (int)(_font.Metrics.Ascender * (float)atlas.Size / (_font.Metrics.Ascender - _font.Metrics.Descender));
+            (int)(Font.Metrics.Ascender * (float)atlas.Size / (Font.Metrics.Ascender - Font.Metrics.Descender));
 
         public void Want(int cp) => _known.Add(cp);
 
@@ -176,7 +190,7 @@ internal sealed class GlyphCache : IDisposable
                 return;
             var cps = _known.ToArray();
             Array.Sort(cps);
-            var built = rasterizer.Build(_font, RasterSize(bucket), cps);
+            var built = rasterizer.Build(Font, RasterSize(bucket), cps);
             Rebuilds++;
             if (a.Atlas != null)
                 rasterizer.Release(a.Atlas);

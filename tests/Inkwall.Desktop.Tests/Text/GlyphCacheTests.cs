@@ -98,6 +98,33 @@ public sealed class GlyphCacheTests
         Assert.Equal(new[] { 'a', 'b' }.Select(c => (int)c), _r.Draws.Select(d => d.Codepoint));
     }
 
+    [Fact]
+    public void TheCjkFontIsReadWhenTheFirstCjkTextShowsAndOnce()
+    {
+        var reads = 0;
+        var cache = new GlyphCache(FontFile.FromBytes("latin", new byte[1]), () =>
+        {
+            reads++;
+            return FontFile.FromBytes("cjk", new byte[1]);
+        }, _r);
+        cache.Measure("Level 17: Catch the bomb in a cup!", 22);
+        cache.Draw("H: hint", Vector2.Zero, 22, Color.Black);
+        Assert.Equal((0, false), (reads, cache.CjkLoaded));
+        cache.Draw("第 17 关", Vector2.Zero, 22, Color.Black);
+        cache.Measure("墨水", 40);
+        Assert.Equal((1, true), (reads, cache.CjkLoaded));
+        Assert.Contains(_r.Builds, b => b.Font == "cjk" && b.Codepoints.Contains('墨'));
+    }
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", true)]
+    [InlineData("ja_JP", true)]
+    [InlineData("ko", true)]
+    [InlineData("en_US.UTF-8", false)]
+    [InlineData("de_DE", false)]
+    public void OnlyACjkLocaleReadsTheCjkFontAtStart(string locale, bool early) =>
+        Assert.Equal(early, Inkwall.Desktop.Hosting.DesktopHost.UsesCjk(locale));
+
     [Theory]
     [InlineData(14f)]
     [InlineData(24f)]
