@@ -14,9 +14,11 @@ namespace Inkwall.Tools.Bench;
 
 /// <summary>
 /// `bench line-physics`: the physics step on the busiest level's scene after a full-length line (the drawer's
-/// MaxLength) is released onto it, with the line the drawer builds now beside the line as it used to be built
-/// (a circle collider per point plus a capsule edge chain, on a bullet body, paired through the library's own broad
-/// phase), in the same run; and the engine's step against stepping the same library world directly.
+/// MaxLength: a circle collider per point plus a capsule edge chain, on a bullet body) is released onto it, with the
+/// engine's broad phase beside the same line paired through the library's own broad phase, where each of the line's
+/// shapes looked through its neighbours on the same line, as the step was before; in the same run. Both make the
+/// same motion to the bit (the bench checks it), so the two figures time the same work. Beside them the engine's
+/// step against the library's own step inside it.
 /// </summary>
 public sealed class LinePhysicsBench : IToolCommand
 {
@@ -52,6 +54,7 @@ public sealed class LinePhysicsBench : IToolCommand
             var wrapper = new List<double>();
             var library = new List<double>();
             var points = 0;
+            var sameMotion = true;
             for (var r = 0; r < rounds; r++)
             {
                 var a = Measure(busiest, legacy: false);
@@ -64,28 +67,29 @@ public sealed class LinePhysicsBench : IToolCommand
                 wrapper.Add(c.WrapperMs);
                 library.Add(c.LibraryMs);
                 points = a.Points;
+                sameMotion &= a.Pose == b.Pose;
             }
             var ratio = Median(now) / Median(old);
             var wrap = Median(wrapper.Zip(library, (w, l) => w / l).ToList());
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv, $"bench line-physics: {busiest}, a {points}-point line released, {Steps} steps of 0.02 s, {rounds} rounds (min/median/max ms per step)"));
-            Console.WriteLine(string.Create(inv, $"  line as built now   {MinMedMax(now)}"));
-            Console.WriteLine(string.Create(inv, $"  line as built before {MinMedMax(old)}"));
+            Console.WriteLine(string.Create(inv, $"  step now                           {MinMedMax(now)}"));
+            Console.WriteLine(string.Create(inv, $"  step before (library broad phase) {MinMedMax(old)}"));
+            Console.WriteLine($"  the line ends at the same pose to the bit in both: {(sameMotion ? "yes" : "NO")}");
             Console.WriteLine(string.Create(inv, $"  release step now    {MinMedMax(release)}   worst step {MinMedMax(worst)}"));
             Console.WriteLine(string.Create(inv, $"  ratio now/before    {ratio:F2}   goal <= {StepGoalRatio}: {(ratio <= StepGoalRatio ? "met" : "MISSED")}"));
             Console.WriteLine(string.Create(inv, $"  wrapper step        {MinMedMax(wrapper)}   library step {MinMedMax(library)}"));
             Console.WriteLine(string.Create(inv, $"  ratio wrapper/library {wrap:F3}   goal <= {WrapperGoalRatio}: {(wrap <= WrapperGoalRatio ? "met" : "MISSED")}"));
-            return ratio <= StepGoalRatio && wrap <= WrapperGoalRatio ? 0 : 1;
+            return ratio <= StepGoalRatio && wrap <= WrapperGoalRatio && sameMotion ? 0 : 1;
         }
     }
 
-    private readonly record struct Result(double StepMs, double ReleaseMs, double WorstMs, double WrapperMs, double LibraryMs, int Points);
+    private readonly record struct Result(double StepMs, double ReleaseMs, double WorstMs, double WrapperMs, double LibraryMs, int Points, string Pose = "");
 
     private static Result Measure(string level, bool legacy, bool wrapperOnly = false)
     {
         using var host = LineScene.NewHost();
-        // The step as it was: the old line on the library's own broad phase, where each of the line's shapes
-        // paired with its neighbours on the same line.
+        // The step as it was: the line on the library's own broad phase.
         if (legacy)
             Physics2DSystem.WithLibraryBroadPhase(host.World);
         using var stage = new LevelStage(new LevelTipConfig());
@@ -93,8 +97,6 @@ public sealed class LinePhysicsBench : IToolCommand
             throw new InvalidOperationException("cannot load " + level);
         host.RunFrames(15, LevelPlayer.FrameTime);
         var line = LineScene.DrawFullLine(host, stage);
-        if (legacy)
-            line = LineScene.RebuildAsBefore(line);
         var system = Physics2DSystem.Of(host.World);
         if (wrapperOnly)
             return CompareWrapper(system, line.pointsCount);
@@ -113,8 +115,10 @@ public sealed class LinePhysicsBench : IToolCommand
             Console.WriteLine((legacy ? "before " : "now ") + string.Join(" ", perStepMs.Take(60).Select(x => x.ToString("F2", CultureInfo.InvariantCulture))));
 
         var points = line.pointsCount;
+        var t = line.Transform;
+        var pose = string.Join(" ", new[] { t.Position.X, t.Position.Y, t.Angle2D }.Select(BitConverter.SingleToInt32Bits));
         stage.Unload();
-        return new Result(stepMs, perStepMs[0], perStepMs.Max(), 0, 0, points);
+        return new Result(stepMs, perStepMs[0], perStepMs.Max(), 0, 0, points, pose);
     }
 
     // The wrapper's share while the line falls and lands: each step's whole time against the library's own step
@@ -197,48 +201,5 @@ public static class LineScene
         if (!stage.LineAccepted)
             throw new InvalidOperationException($"the full-length line ({line.pointsCount} points) was not accepted");
         return line;
-    }
-
-    /// <summary>
-    /// Replaces an accepted line by the line as the drawer used to build it from the same points: a bullet body
-    /// with one circle collider per point and a capsule edge chain, all colliding.
-    /// </summary>
-    public static Line RebuildAsBefore(Line line)
-    {
-        var go = line.GameObject;
-        var parent = go.Transform.Parent;
-        var before = new GameObject("Line(before)") { Layer = go.Layer, Tag = go.Tag };
-        before.Transform.SetParent(parent, false);
-        before.Transform.Position = Vector3.Zero;
-        var body = before.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
-        body.IsBullet = true;
-        body.AngularDrag = 0.05f;
-        var edge = before.AddComponent<EdgeCollider2D>();
-        edge.Friction = 0.6f;
-        edge.EdgeRadius = line.circleColliderRadius;
-        edge.SetPoints(Array.Empty<Vector2>());
-        var renderer = before.AddComponent<LineRenderer>();
-        renderer.UseWorldSpace = false;
-        var copy = before.AddComponent<Line>();
-        copy.circleColliderRadius = line.circleColliderRadius;
-        copy.circleDensity = line.circleDensity;
-        copy.circleFriction = line.circleFriction;
-        copy.lineRenderer = renderer;
-        copy.edgeCollider = edge;
-        copy.rigidBody = body;
-        foreach (var p in line.points)
-        {
-            copy.points.Add(p);
-            copy.pointsCount++;
-            before.AddComponent(new CircleCollider2D { Offset = p, Radius = copy.circleColliderRadius, Density = copy.circleDensity, Friction = copy.circleFriction });
-        }
-        edge.SetPoints(copy.points);
-        renderer.PositionCount = copy.pointsCount;
-        for (var i = 0; i < copy.pointsCount; i++)
-            renderer.SetPosition(i, new Vector3(copy.points[i], 0));
-        EngineObject.DestroyImmediate(go);
-        body.BodyType = RigidbodyType2D.Dynamic;
-        return copy;
     }
 }
