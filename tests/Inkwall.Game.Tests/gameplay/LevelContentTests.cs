@@ -89,6 +89,25 @@ public sealed class LevelContentTests : IDisposable
     [MemberData(nameof(LakePieces))]
     public void LakeChapterPieceLoadsWithoutProblemsAndIsDrawn(string path) => PropLoadsWithoutProblemsAndIsDrawn(path);
 
+    [Fact]
+    public void PupInTheRowingBoatStaysDryAndOneDroppedBesideItFallsIn()
+    {
+        var fails = new List<object?>();
+        EventUtil.AddListener(GameEventID.FailTrigger, fails.Add);
+        Place("Ground", 0, -4.3f);
+        Place("WaterPool", 0, -3.3f).Transform.LocalScale = new System.Numerics.Vector3(1.9f, 1, 1);
+        // Moored as the levels do it: the boat's origin just above the water's surface.
+        Place("Lake/Boat", -0.8f, -3.0f);
+        var aboard = Place("Character", -0.8f, -2.3f);
+        _host.RunSeconds(1.5f);
+        Assert.Empty(fails);
+        Assert.InRange(aboard.Transform.Position.Y, -2.6f, -2.3f);
+
+        Place("Character", 1.2f, -2.3f);
+        _host.RunSeconds(1.5f);
+        Assert.Equal(new object?[] { "Water" }, fails);
+    }
+
     [Theory]
     [InlineData("Lake", "Ground")]
     [InlineData("Lake", "Ledge")]
