@@ -96,6 +96,8 @@ public sealed class DesktopHost : IDisposable
         // once read: it is read now only for a CJK language, otherwise when a CJK text first shows.
         var cjkFirst = UsesCjk(SystemInfo.Locale(options.Language, Environment.GetEnvironmentVariable));
         var fonts = Task.Run(() => (FontFile.Load(latinPath), cjkFirst ? FontFile.Load(cjkPath.Path, cjkPath.Face) : null));
+        // So does reading the stored settings for the last run's placement.
+        var placement = Task.Run(() => options.SizeGiven ? null : WindowPlacement.Load());
         // Raylib's own errors only: its warnings (no sound device, a shader that does not compile) each have the
         // game's own line, in the terminal and the log file.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -120,7 +122,7 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (!options.SizeGiven && WindowPlacement.Load() is { } stored)
+        if (placement.GetAwaiter().GetResult() is { } stored)
         {
             var monitor = Raylib.GetCurrentMonitor();
             var p = WindowPlacement.Fit(stored, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
