@@ -344,18 +344,29 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         var shader = Raylib.LoadShaderFromMemory(vertexSource!, fragmentSource);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             return null;
-        return new RaylibShader(shader);
+        return new RaylibShader(shader, _still);
     }
 
     public void BeginShader(IShader shader)
     {
-        // Uniforms are set as renderers go: a recorded draw would meet the last ones.
-        _still?.Flush();
+        if (Recording)
+        {
+            _still!.BeginShader(shader);
+            return;
+        }
         if (shader is RaylibShader s)
             Raylib.BeginShaderMode(s.Handle);
     }
 
-    public void EndShader() => Raylib.EndShaderMode();
+    public void EndShader()
+    {
+        if (Recording)
+        {
+            _still!.EndShader();
+            return;
+        }
+        Raylib.EndShaderMode();
+    }
 
     public void SetStencil(StencilState state)
     {
@@ -584,9 +595,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
         {
             if (rgba.Length < Width * Height * 4)
                 throw new ArgumentException("pixel data is smaller than the texture", nameof(rgba));
-            // Recorded draws of this frame were meant with the old pixels.
-            _still?.Flush();
+            // Draws recorded before this were meant with the old pixels: the upload takes its place among them.
+            // (Made for real when the record is drawn, which counts one more update: versions only tell apart.)
             Version++;
+            if (_still is { Recording: true })
+            {
+                _still.UpdateTexture(this, rgba);
+                return;
+            }
             // Quads queued with the old pixels must draw first.
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = rgba)
@@ -598,12 +614,23 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
     {
         private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
-        public RaylibShader(Shader handle) => Handle = handle;
+        private readonly SceneryCache? _still;
+
+        public RaylibShader(Shader handle, SceneryCache? still)
+        {
+            Handle = handle;
+            _still = still;
+        }
 
         public Shader Handle { get; }
 
         public void SetFloat(string name, float value)
         {
+            if (_still is { Recording: true })
+            {
+                _still.SetUniform(this, name, new Vector4(value, 0, 0, 0), true);
+                return;
+            }
             var loc = Loc(name);
             if (loc >= 0)
                 Raylib.SetShaderValue(Handle, loc, value, ShaderUniformDataType.Float);
@@ -611,6 +638,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
         public void SetVector(string name, Vector4 value)
         {
+            if (_still is { Recording: true })
+            {
+                _still.SetUniform(this, name, value, false);
+                return;
+            }
             var loc = Loc(name);
             if (loc >= 0)
                 Raylib.SetShaderValue(Handle, loc, value, ShaderUniformDataType.Vec4);
@@ -618,6 +650,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend, IFrameAwareBackend, 
 
         public void SetTexture(string name, ITexture texture)
         {
+            if (_still is { Recording: true })
+            {
+                _still.SetUniform(this, name, texture);
+                return;
+            }
             var loc = Loc(name);
             if (loc >= 0 && texture is RaylibTexture t)
                 Raylib.SetShaderValueTexture(Handle, loc, t.Handle);

@@ -22,8 +22,8 @@ internal interface IStillTarget
 
 /// <summary>
 /// Keeps the part of the picture that stands still in a texture. A frame's draws are recorded, up to the first
-/// one the record cannot carry (a shader, a mask, a scissor, a texture rewritten mid-frame), and compared with
-/// the frame before. The draws repeated exactly, from the opening clear on, that nothing changed is drawn
+/// state the record cannot carry (a mask, a scissor), and compared with the frame before; shaders, their uniforms
+/// and textures rewritten mid-frame are recorded in order too, and what is drawn through a shader is never kept. The draws repeated exactly, from the opening clear on, that nothing changed is drawn
 /// under earlier, are drawn once into the texture; while they repeat, a frame copies the texture in one opaque
 /// draw and then makes only its other draws. Draws that cover no common pixels can swap places without changing
 /// a pixel, so the picture is the one every draw in order would make. Under software GL this turns the sky,
@@ -61,6 +61,7 @@ internal sealed class SceneryCache
     private readonly List<Bounds> _regions = new();
     private bool _stillValid;
     private bool _previousValid;
+    private bool _inShader;
     private int _growSaved;
 
     /// <param name="sink">Where recorded draws are finally made (with <see cref="Recording"/> off).</param>
@@ -96,6 +97,7 @@ internal sealed class SceneryCache
     public void Begin()
     {
         _current.Clear();
+        _inShader = false;
         Recording = true;
     }
 
@@ -157,47 +159,77 @@ internal sealed class SceneryCache
         _previousValid = true;
     }
 
-    public void Clear(Color color) => _current.Add(new Call { Kind = Kind.Clear, Color = color }, Bounds.Everything);
+    public void Clear(Color color) => Add(new Call { Kind = Kind.Clear, Color = color }, Bounds.Everything);
 
     public void FillCircle(Vector2 center, float radius, Color color) =>
-        _current.Add(new Call { Kind = Kind.FillCircle, A = center, F0 = radius, Color = color }, Bounds.Around(center, radius * 1.1f + Pad));
+        Add(new Call { Kind = Kind.FillCircle, A = center, F0 = radius, Color = color }, Bounds.Around(center, radius * 1.1f + Pad));
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) =>
-        _current.Add(new Call { Kind = Kind.StrokeCircle, A = center, F0 = radius, F1 = thickness, Color = color }, Bounds.Around(center, radius + thickness + Pad));
+        Add(new Call { Kind = Kind.StrokeCircle, A = center, F0 = radius, F1 = thickness, Color = color }, Bounds.Around(center, radius + thickness + Pad));
 
     public void FillBox(Vector2 center, Vector2 size, float rotation, Color color) =>
-        _current.Add(new Call { Kind = Kind.FillBox, A = center, B = size, F2 = rotation, Color = color }, Bounds.Around(center, size.Length() / 2 + Pad));
+        Add(new Call { Kind = Kind.FillBox, A = center, B = size, F2 = rotation, Color = color }, Bounds.Around(center, size.Length() / 2 + Pad));
 
     public void StrokeBox(Vector2 center, Vector2 size, float rotation, float thickness, Color color) =>
-        _current.Add(new Call { Kind = Kind.StrokeBox, A = center, B = size, F1 = thickness, F2 = rotation, Color = color },
+        Add(new Call { Kind = Kind.StrokeBox, A = center, B = size, F1 = thickness, F2 = rotation, Color = color },
             Bounds.Around(center, size.Length() / 2 + thickness + Pad));
 
     public void FillRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, Color color) =>
-        _current.Add(new Call { Kind = Kind.FillRoundedBox, A = center, B = size, F0 = cornerRadius, F2 = rotation, Color = color },
+        Add(new Call { Kind = Kind.FillRoundedBox, A = center, B = size, F0 = cornerRadius, F2 = rotation, Color = color },
             Bounds.Around(center, size.Length() / 2 + Pad));
 
     public void StrokeRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, float thickness, Color color) =>
-        _current.Add(new Call { Kind = Kind.StrokeRoundedBox, A = center, B = size, F0 = cornerRadius, F1 = thickness, F2 = rotation, Color = color },
+        Add(new Call { Kind = Kind.StrokeRoundedBox, A = center, B = size, F0 = cornerRadius, F1 = thickness, F2 = rotation, Color = color },
             Bounds.Around(center, size.Length() / 2 + thickness + Pad));
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) =>
-        _current.Add(new Call { Kind = Kind.FillPolygon, Color = color }, Bounds.Of(points, Pad), points);
+        Add(new Call { Kind = Kind.FillPolygon, Color = color }, Bounds.Of(points, Pad), points);
 
     public void StrokePolyline(ReadOnlySpan<Vector2> points, bool closed, float thickness, Color color) =>
-        _current.Add(new Call { Kind = Kind.StrokePolyline, F1 = thickness, Closed = closed, Color = color }, Bounds.Of(points, thickness + Pad), points);
+        Add(new Call { Kind = Kind.StrokePolyline, F1 = thickness, Closed = closed, Color = color }, Bounds.Of(points, thickness + Pad), points);
 
     public void FillTriangles(ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors) =>
-        _current.Add(new Call { Kind = Kind.FillTriangles }, Bounds.Of(vertices, Pad), vertices, colors);
+        Add(new Call { Kind = Kind.FillTriangles }, Bounds.Of(vertices, Pad), vertices, colors);
 
     public void DrawTexture(ITexture texture, int version, Vector2 center, Vector2 size, float rotation, Color tint, Vector4 uv) =>
-        _current.Add(new Call { Kind = Kind.Texture, Ref = texture, Version = version, A = center, B = size, F2 = rotation, Color = tint, UV = uv },
+        Add(new Call { Kind = Kind.Texture, Ref = texture, Version = version, A = center, B = size, F2 = rotation, Color = tint, UV = uv },
             Bounds.Around(center, size.Length() / 2 + Pad));
 
     public void DrawText(string text, Vector2 topLeft, float size, Color color)
     {
         var extent = _measure(text, size);
         var bounds = new Bounds(topLeft.X - size - Pad, topLeft.Y - size - Pad, topLeft.X + extent.X + size + Pad, topLeft.Y + extent.Y + size + Pad);
-        _current.Add(new Call { Kind = Kind.Text, Ref = text, A = topLeft, F0 = size, Color = color }, bounds);
+        Add(new Call { Kind = Kind.Text, Ref = text, A = topLeft, F0 = size, Color = color }, bounds);
+    }
+
+    /// <summary>A shader's start, in order with the draws; what is drawn until its end is never kept.</summary>
+    public void BeginShader(IShader shader)
+    {
+        Add(new Call { Kind = Kind.ShaderBegin, Ref = shader }, Bounds.Nothing);
+        _inShader = true;
+    }
+
+    public void EndShader()
+    {
+        Add(new Call { Kind = Kind.ShaderEnd }, Bounds.Nothing);
+        _inShader = false;
+    }
+
+    /// <summary>A uniform set on <paramref name="shader"/> while recording; set for real where it stood in the frame.</summary>
+    public void SetUniform(IShader shader, string name, Vector4 value, bool isFloat) =>
+        Add(new Call { Kind = isFloat ? Kind.UniformFloat : Kind.UniformVector, Ref = shader, Ref2 = name, UV = value }, Bounds.Nothing);
+
+    public void SetUniform(IShader shader, string name, ITexture texture) =>
+        Add(new Call { Kind = Kind.UniformTexture, Ref = shader, Ref2 = name, Ref3 = texture }, Bounds.Nothing);
+
+    /// <summary>New pixels for <paramref name="texture"/> (copied), uploaded where they came in the frame.</summary>
+    public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba) =>
+        Add(new Call { Kind = Kind.TextureUpdate, Ref = texture }, Bounds.Nothing, bytes: rgba);
+
+    private void Add(Call call, Bounds bounds, ReadOnlySpan<Vector2> points = default, ReadOnlySpan<Color> colors = default, ReadOnlySpan<byte> bytes = default)
+    {
+        call.Unkept = _inShader || call.Kind >= Kind.ShaderBegin;
+        _current.Add(call, bounds, points, colors, bytes);
     }
 
     // The still picture's draws, in order, at the start of this frame's (leftmost, so that the draws between
@@ -391,6 +423,12 @@ internal sealed class SceneryCache
         FillTriangles,
         Texture,
         Text,
+        ShaderBegin,
+        ShaderEnd,
+        UniformFloat,
+        UniformVector,
+        UniformTexture,
+        TextureUpdate,
     }
 
     private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY)
@@ -437,6 +475,13 @@ internal sealed class SceneryCache
         public Color Color;
         public Vector4 UV;
         public object? Ref;
+        public object? Ref2;
+        public object? Ref3;
+
+        // Drawn through a shader, or not a draw: never the same as another frame's.
+        public bool Unkept;
+        public int ByteStart;
+        public int ByteCount;
         public int Version;
         public int Start;
         public int Count;
@@ -445,7 +490,7 @@ internal sealed class SceneryCache
         public Bounds Bounds;
 
         public readonly bool SameFields(in Call o) =>
-            Kind == o.Kind && A == o.A && B == o.B && F0.Equals(o.F0) && F1.Equals(o.F1) && F2.Equals(o.F2) && Closed == o.Closed &&
+            !Unkept && !o.Unkept && Kind == o.Kind && A == o.A && B == o.B && F0.Equals(o.F0) && F1.Equals(o.F1) && F2.Equals(o.F2) && Closed == o.Closed &&
             Color == o.Color && UV == o.UV && Version == o.Version && Count == o.Count && ColorCount == o.ColorCount &&
             (ReferenceEquals(Ref, o.Ref) || (Ref is string s && o.Ref is string t && string.Equals(s, t, StringComparison.Ordinal)));
     }
@@ -458,6 +503,8 @@ internal sealed class SceneryCache
         private Color[] _colors = new Color[256];
         private int _pointCount;
         private int _colorCount;
+        private byte[] _bytes = Array.Empty<byte>();
+        private int _byteCount;
 
         public int Count { get; private set; }
 
@@ -472,12 +519,16 @@ internal sealed class SceneryCache
             Count = 0;
             _pointCount = 0;
             _colorCount = 0;
+            _byteCount = 0;
             // Texts and textures of old frames are not kept alive.
             Array.Clear(_calls);
         }
 
-        public void Add(Call call, Bounds bounds, ReadOnlySpan<Vector2> points = default, ReadOnlySpan<Color> colors = default)
+        public void Add(Call call, Bounds bounds, ReadOnlySpan<Vector2> points = default, ReadOnlySpan<Color> colors = default, ReadOnlySpan<byte> bytes = default)
         {
+            call.ByteStart = _byteCount;
+            call.ByteCount = bytes.Length;
+            Append(ref _bytes, ref _byteCount, bytes);
             if (Count == _calls.Length)
                 Array.Resize(ref _calls, Count * 2);
             call.Bounds = bounds;
@@ -547,6 +598,24 @@ internal sealed class SceneryCache
                     break;
                 case Kind.Text:
                     to.DrawText((string)c.Ref!, c.A, c.F0, c.Color);
+                    break;
+                case Kind.ShaderBegin:
+                    to.BeginShader((IShader)c.Ref!);
+                    break;
+                case Kind.ShaderEnd:
+                    to.EndShader();
+                    break;
+                case Kind.UniformFloat:
+                    ((IShader)c.Ref!).SetFloat((string)c.Ref2!, c.UV.X);
+                    break;
+                case Kind.UniformVector:
+                    ((IShader)c.Ref!).SetVector((string)c.Ref2!, c.UV);
+                    break;
+                case Kind.UniformTexture:
+                    ((IShader)c.Ref!).SetTexture((string)c.Ref2!, (ITexture)c.Ref3!);
+                    break;
+                case Kind.TextureUpdate:
+                    ((ITexture)c.Ref!).Update(new ReadOnlySpan<byte>(_bytes, c.ByteStart, c.ByteCount));
                     break;
             }
         }

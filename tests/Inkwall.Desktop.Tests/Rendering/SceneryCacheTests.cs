@@ -155,6 +155,50 @@ public sealed class SceneryCacheTests
     }
 
     [Fact]
+    public void ShadersUniformsAndTextureUpdatesKeepTheirPlaceAndWhatTheyDrawIsNeverKept()
+    {
+        var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
+        var target = new Target(sink);
+        var cache = new SceneryCache(sink, target, Measure, 540, 960);
+        var shader = sink.CreateShader(null, "water")!;
+        var wave = sink.CreateTexture(2, 1, new byte[8]);
+        var pixels = new byte[8];
+        for (var f = 0; f < 6; f++)
+        {
+            var before = sink.Calls.Count;
+            var updates = ((RecordedTexture)wave).Updates;
+            cache.Begin();
+            cache.Clear(Sky);
+            cache.FillBox(new Vector2(270, 200), new Vector2(540, 400), 0, Color.Gray);
+            cache.FillCircle(new Vector2(100, 100), 30, Color.White);
+            cache.DrawText("Level 1", new Vector2(200, 40), 22, Color.Black);
+            // The pool: a ripple picture rewritten each frame, drawn through the water shader (the same every frame).
+            pixels[0] = 7;
+            cache.UpdateTexture(wave, pixels);
+            cache.BeginShader(shader);
+            cache.SetUniform(shader, "_Time", new Vector4(0.5f, 0, 0, 0), true);
+            cache.DrawTexture(wave, 0, new Vector2(270, 800), new Vector2(300, 100), 0, Color.White, new Vector4(0, 0, 1, 1));
+            cache.EndShader();
+            // A post beside the pool, drawn after it: it may still go into the kept picture.
+            cache.FillBox(new Vector2(40, 500), new Vector2(20, 80), 0, Color.Gray);
+            Assert.Equal(updates, ((RecordedTexture)wave).Updates);
+            cache.Flush();
+            Assert.Equal(updates + 1, ((RecordedTexture)wave).Updates);
+            var drawn = sink.Calls.Skip(before).ToList();
+            // The pool's quad is drawn every frame, through the shader, with the uniform set first.
+            var pool = drawn.Single(c => c.Kind == DrawKind.Texture);
+            Assert.Same(shader, pool.Shader);
+            Assert.Equal(0.5f, ((RecordedShader)shader).Uniforms["_Time"]);
+            if (f >= 2)
+            {
+                // From the third frame the rest is the kept picture: the pool is the only draw.
+                Assert.Equal(new[] { "still@" + before }, target.Events.Skip(target.Events.Count - 1));
+                Assert.Single(drawn);
+            }
+        }
+    }
+
+    [Fact]
     public void AFrameThatDoesNotOpenWithAnOpaqueClearIsNeverKept()
     {
         var sink = new RecordingRenderBackend { KeepAcrossFrames = true };
