@@ -168,19 +168,19 @@ internal sealed class SceneryCache
         Add(new Call { Kind = Kind.StrokeCircle, A = center, F0 = radius, F1 = thickness, Color = color }, Bounds.Around(center, radius + thickness + Pad));
 
     public void FillBox(Vector2 center, Vector2 size, float rotation, Color color) =>
-        Add(new Call { Kind = Kind.FillBox, A = center, B = size, F2 = rotation, Color = color }, Bounds.Around(center, size.Length() / 2 + Pad));
+        Add(new Call { Kind = Kind.FillBox, A = center, B = size, F2 = rotation, Color = color }, Bounds.Box(center, size, rotation, Pad));
 
     public void StrokeBox(Vector2 center, Vector2 size, float rotation, float thickness, Color color) =>
         Add(new Call { Kind = Kind.StrokeBox, A = center, B = size, F1 = thickness, F2 = rotation, Color = color },
-            Bounds.Around(center, size.Length() / 2 + thickness + Pad));
+            Bounds.Box(center, size, rotation, thickness + Pad));
 
     public void FillRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, Color color) =>
         Add(new Call { Kind = Kind.FillRoundedBox, A = center, B = size, F0 = cornerRadius, F2 = rotation, Color = color },
-            Bounds.Around(center, size.Length() / 2 + Pad));
+            Bounds.Box(center, size, rotation, Pad));
 
     public void StrokeRoundedBox(Vector2 center, Vector2 size, float cornerRadius, float rotation, float thickness, Color color) =>
         Add(new Call { Kind = Kind.StrokeRoundedBox, A = center, B = size, F0 = cornerRadius, F1 = thickness, F2 = rotation, Color = color },
-            Bounds.Around(center, size.Length() / 2 + thickness + Pad));
+            Bounds.Box(center, size, rotation, thickness + Pad));
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) =>
         Add(new Call { Kind = Kind.FillPolygon, Color = color }, Bounds.Of(points, Pad), points);
@@ -193,7 +193,7 @@ internal sealed class SceneryCache
 
     public void DrawTexture(ITexture texture, int version, Vector2 center, Vector2 size, float rotation, Color tint, Vector4 uv) =>
         Add(new Call { Kind = Kind.Texture, Ref = texture, Version = version, A = center, B = size, F2 = rotation, Color = tint, UV = uv },
-            Bounds.Around(center, size.Length() / 2 + Pad));
+            Bounds.Box(center, size, rotation, Pad));
 
     public void DrawText(string text, Vector2 topLeft, float size, Color color)
     {
@@ -444,6 +444,15 @@ internal sealed class SceneryCache
         public Bounds Grown(float by) => new(MinX - by, MinY - by, MaxX + by, MaxY + by);
 
         public static Bounds Around(Vector2 c, float r) => new(c.X - r, c.Y - r, c.X + r, c.Y + r);
+
+        // A box of size turned by degrees about its centre, grown by pad.
+        public static Bounds Box(Vector2 c, Vector2 size, float degrees, float pad)
+        {
+            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            var hx = MathF.Abs(size.X * cos) / 2 + MathF.Abs(size.Y * sin) / 2 + pad;
+            var hy = MathF.Abs(size.X * sin) / 2 + MathF.Abs(size.Y * cos) / 2 + pad;
+            return new Bounds(c.X - hx, c.Y - hy, c.X + hx, c.Y + hy);
+        }
 
         public static Bounds Of(ReadOnlySpan<Vector2> points, float pad)
         {
