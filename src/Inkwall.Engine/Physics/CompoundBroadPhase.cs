@@ -26,17 +26,19 @@ internal sealed class CompoundBroadPhase : IBroadPhase
     private readonly DynamicTree<int> _main = new();
     private readonly DynamicTree<int> _others = new();
     private readonly Dictionary<Body, Group> _groupOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Group> _many = new();
     private Slot[] _slots = new Slot[256];
     private int[] _moved = new int[64];
     private int _movedCount;
     private IdPair[] _pairs = new IdPair[256];
     private int _pairCount;
-    private int _manyShapedBodies;
     private int _queryId;
     private Group? _queryGroup;
     private AABB _queryBox;
     private readonly BroadPhaseQueryCallback _fromIndex;
     private readonly BroadPhaseQueryCallback _fromMain;
+    private readonly BroadPhaseQueryCallback _forwardOthers;
+    private BroadPhaseQueryCallback? _userQuery;
 
     /// <summary>Two proxy ids, the smaller first, ordered as the library orders its pairs (by the larger id, then the smaller).</summary>
     private struct IdPair : IComparable<IdPair>
@@ -69,6 +71,7 @@ internal sealed class CompoundBroadPhase : IBroadPhase
     {
         _fromIndex = OnIndexCandidate;
         _fromMain = OnMainCandidate;
+        _forwardOthers = local => _userQuery!(_others.GetUserData(local));
     }
 
     public int ProxyCount { get; private set; }
@@ -107,7 +110,7 @@ internal sealed class CompoundBroadPhase : IBroadPhase
         else if (group.Ids.Count >= ManyShapes)
         {
             group.Many = true;
-            _manyShapedBodies++;
+            _many.Add(group);
             foreach (var id in group.Ids)
                 LeaveIndex(id);
         }
@@ -143,7 +146,7 @@ internal sealed class CompoundBroadPhase : IBroadPhase
             if (group.Ids.Count == 0)
             {
                 if (group.Many)
-                    _manyShapedBodies--;
+                    _many.Remove(group);
                 _groupOf.Remove(group.Body);
             }
         }
@@ -201,7 +204,7 @@ internal sealed class CompoundBroadPhase : IBroadPhase
                 _queryGroup = null;
                 _main.Query(_fromMain, ref _queryBox);
             }
-            else if (_manyShapedBodies == 1)
+            else if (_many.Count == 1)
             {
                 // The only many-shaped body: every shape it can pair with is in the index.
                 _others.Query(_fromIndex, ref _queryBox);
@@ -255,6 +258,27 @@ internal sealed class CompoundBroadPhase : IBroadPhase
     }
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _main.Query(callback, ref aabb);
+
+    /// <summary>
+    /// Like <see cref="Query"/>, for callers that pass over dynamic bodies: the shapes of a dynamic many-shaped body
+    /// (a falling line) are left out rather than walked past one by one. The boxes tested may be larger than the
+    /// main tree's, so the caller tests the shapes it is given itself.
+    /// </summary>
+    internal void QueryExceptDynamicMany(BroadPhaseQueryCallback callback, ref AABB aabb)
+    {
+        var dynamicOnly = _many.Count > 0;
+        foreach (var g in _many)
+            dynamicOnly &= g.Body.BodyType == BodyType.Dynamic;
+        if (!dynamicOnly)
+        {
+            _main.Query(callback, ref aabb);
+            return;
+        }
+        var outer = _userQuery;
+        _userQuery = callback;
+        _others.Query(_forwardOthers, ref aabb);
+        _userQuery = outer;
+    }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _main.RayCast(callback, ref input);
 

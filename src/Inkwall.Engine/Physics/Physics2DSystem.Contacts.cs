@@ -42,6 +42,7 @@ public sealed partial class Physics2DSystem
     private readonly Stack<ContactRecord> _recordPool = new();
     private readonly List<MonoBehaviour> _targets = new();
     private readonly QueryReportFixtureDelegate _kinematicQuery;
+    private readonly nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback _kinematicProxyQuery;
     private Fixture? _queryFixture;
     private int _activePairs;
 
@@ -143,7 +144,11 @@ public sealed partial class Physics2DSystem
                         _queryFixture = f;
                         // From the pose now: the proxies' stored boxes are not kept current for moving bodies.
                         f.Shape.ComputeAABB(out var aabb, ref xf, k);
-                        Aether.QueryAABB(_kinematicQuery, ref aabb);
+                        // Dynamic bodies are the library's to pair: a falling line's shapes need not be walked.
+                        if (_broadPhase != null)
+                            _broadPhase.QueryExceptDynamicMany(_kinematicProxyQuery, ref aabb);
+                        else
+                            Aether.QueryAABB(_kinematicQuery, ref aabb);
                     }
                 }
             }

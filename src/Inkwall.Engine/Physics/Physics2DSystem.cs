@@ -29,6 +29,7 @@ public sealed partial class Physics2DSystem : EngineSystem
     private Vector2 _gravity = new(0f, -9.81f);
     private SolverIterations _iterations;
     private Body? _ground;
+    private readonly CompoundBroadPhase? _broadPhase;
 
     public Physics2DSystem(World world)
         : this(world, libraryBroadPhase: false)
@@ -38,7 +39,8 @@ public sealed partial class Physics2DSystem : EngineSystem
     private Physics2DSystem(World world, bool libraryBroadPhase)
         : base(world)
     {
-        Aether = libraryBroadPhase ? new AWorld(_gravity.ToA()) : new AWorld(new CompoundBroadPhase()) { Gravity = _gravity.ToA() };
+        _broadPhase = libraryBroadPhase ? null : new CompoundBroadPhase();
+        Aether = _broadPhase == null ? new AWorld(_gravity.ToA()) : new AWorld(_broadPhase) { Gravity = _gravity.ToA() };
         // One thread only: the same inputs must give the same result.
         Aether.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -57,6 +59,7 @@ public sealed partial class Physics2DSystem : EngineSystem
             _layerMasks[i] = uint.MaxValue;
         _queryCallback = OnQueryFixture;
         _kinematicQuery = OnKinematicTriggerQuery;
+        _kinematicProxyQuery = id => OnKinematicTriggerQuery(_broadPhase!.GetProxy(id).Fixture);
         _rayCallback = OnRayFixture;
     }
 

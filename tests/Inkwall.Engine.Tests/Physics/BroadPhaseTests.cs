@@ -122,6 +122,24 @@ public sealed class BroadPhaseTests
         Assert.Equal(31, Physics2D.OverlapCircleAll(new Vector2(0.5f, 0f), 1.5f).Length);
     }
 
+    // A trigger on a kinematic body is paired with still bodies by the engine itself; its search passes over the
+    // shapes of a falling line (the library pairs those), but not over a line still being drawn (kinematic).
+    [Theory]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    public void AKinematicTriggerSeesStillShapesBesideAManyShapedBody(RigidbodyType2D strandType)
+    {
+        using var host = new HeadlessHost();
+        Physics2DSystem.Of(host.World).Gravity = Vector2.Zero;
+        var trigger = Shape("trigger", new Vector2(0.5f, 0f), 1.2f, RigidbodyType2D.Kinematic, trigger: true);
+        var recorder = trigger.AddComponent<PhysicsFixture.Recorder>();
+        Strand("strand", new Vector2(-1f, 0f), 30, strandType);
+        Shape("post", new Vector2(1f, 0.3f), 0.2f, null, trigger: false);
+        host.RunFrames(3, 0.02f);
+        Assert.Contains("trigger:TriggerEnter:post", recorder.Calls);
+        Assert.Contains("trigger:TriggerEnter:strand", recorder.Calls);
+    }
+
     // A line grows a shape at a time, lands, and is thrown away; the next one takes its place.
     [Fact]
     public void AGrowingBodyLandsAndItsShapesGoAwayWithIt()
