@@ -88,8 +88,11 @@ internal static class WindowRun
         return new Result(first, peak, output);
     }
 
+    // Under a heavy load the crash (a GL entry point left unloaded as the window opens) came three times in a row.
+    private const int Attempts = 5;
+
     /// <summary>
-    /// <see cref="Launch"/>, started again (up to twice more, each failure reported) when a run crashes: the software
+    /// <see cref="Launch"/>, started again (up to four more times, each failure reported) when a run crashes: the software
     /// GL stack under Xvfb now and then takes a process down while a busy machine opens many windows in a row.
     /// </summary>
     public static Result? LaunchRetrying(string who, string exe, IEnumerable<string> args, string display, TimeSpan limit)
@@ -98,9 +101,9 @@ internal static class WindowRun
         for (var attempt = 1; ; attempt++)
         {
             var r = Launch(who, exe, list, display, limit);
-            if (r != null || attempt == 3)
+            if (r != null || attempt == Attempts)
                 return r;
-            Console.Error.WriteLine($"{who}: starting it again (attempt {attempt + 1} of 3)");
+            Console.Error.WriteLine($"{who}: starting it again (attempt {attempt + 1} of {Attempts})");
         }
     }
 
