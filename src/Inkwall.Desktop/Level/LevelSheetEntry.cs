@@ -195,7 +195,7 @@ public sealed class LevelSheetEntry : ISceneEntry
             Raylib.ImageDrawRectangle(ref _sheet, x, y + Layout.ThumbH, Layout.ThumbW, 5, color);
             var number = level.Number.ToString(CultureInfo.InvariantCulture);
             Raylib.ImageDrawText(ref _sheet, number, x + 6, y + Layout.ThumbH + 10, 20, Raylib_cs.Color.RayWhite);
-            Raylib.ImageDrawText(ref _sheet, level.Chapter, x + 12 + Raylib.MeasureText(number, 20), y + Layout.ThumbH + 14, 10, color);
+            Raylib.ImageDrawText(ref _sheet, level.Chapter, x + 12 + Raylib.MeasureText(number, 20), y + Layout.ThumbH + 13, 14, color);
         }
 
         private void Finish()
