@@ -101,7 +101,7 @@ public sealed class RenderBench : IToolCommand
     /// <summary>Runs the executable through the shared window runner and reads its frame statistics line.</summary>
     private static RunResult Launch(string exe, string display, string data, string[] args)
     {
-        var run = WindowRun.Launch("bench render", exe, args, display, TimeSpan.FromMinutes(2))
+        var run = WindowRun.LaunchRetrying("bench render", exe, args, display, TimeSpan.FromMinutes(2))
             ?? throw new BenchFailure($"{string.Join(' ', args)} failed (see above)");
         var stats = run.Output.LastOrDefault(l => l.StartsWith("frame-stats ", StringComparison.Ordinal))
             ?? throw new BenchFailure($"{string.Join(' ', args)} printed no frame statistics");
