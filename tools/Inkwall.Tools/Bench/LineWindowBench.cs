@@ -117,8 +117,21 @@ public sealed class LineWindowBench : IToolCommand
     }
 
     /// <summary>Runs one `--bench-line` scene; its figures by name, or null (reported) when it printed none.</summary>
+    // A run the GL start-up crash took down is started again, as the other window benchmarks do.
     private static Dictionary<string, double>? Launch(string exe, string assets, string display, string data, string mode, int frames)
     {
+        for (var attempt = 1; ; attempt++)
+        {
+            var r = LaunchOnce(exe, assets, display, data, mode, frames, out var crashed);
+            if (r != null || !crashed || attempt == 5)
+                return r;
+            Console.Error.WriteLine($"bench line-window: starting --bench-line {mode} again (attempt {attempt + 1} of 5)");
+        }
+    }
+
+    private static Dictionary<string, double>? LaunchOnce(string exe, string assets, string display, string data, string mode, int frames, out bool crashed)
+    {
+        crashed = false;
         var psi = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
@@ -151,7 +164,10 @@ public sealed class LineWindowBench : IToolCommand
             return null;
         }
         if (result == null)
+        {
             Console.Error.WriteLine($"bench line-window: --bench-line {mode} printed no figures (exit {p.ExitCode}): {err.Result.Trim()}");
+            crashed = p.ExitCode > 128;
+        }
         return result;
     }
 
