@@ -200,6 +200,36 @@ public sealed class LevelContentTests : IDisposable
     }
 
     [Fact]
+    public void ForestPegPinsTheLineOnceItIsDrawnAndLetsItTurnLikeALever()
+    {
+        var peg = Place("Forest/Peg", 0, 0);
+        // A bar over the peg, its long arm to the right, and a rock bar lying the same way: only the line is pinned.
+        GameObject Bar(string name, string tag, float y)
+        {
+            var bar = new GameObject(name) { Tag = tag };
+            bar.Transform.Position = new System.Numerics.Vector3(0.5f, y, 0);
+            bar.AddComponent<Rigidbody2D>();
+            bar.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(2f, 0.1f);
+            return bar;
+        }
+        var line = Bar("Line", "Line", 0);
+        _host.RunSeconds(0.1f);
+        // Before the line is accepted the peg holds nothing: the bar drops.
+        Assert.True(line.Transform.Position.Y < -0.02f, $"the bar stayed at {line.Transform.Position.Y}");
+        line.Transform.Position = new System.Numerics.Vector3(0.5f, 0, 0);
+        line.Transform.LocalEulerAngles = System.Numerics.Vector3.Zero;
+        var rock = Bar("Rock", "Rock", 0.05f);
+        EventUtil.SendMessage(GameEventID.EndDraw, null);
+        _host.RunSeconds(1f);
+        // The line turns about the peg, long arm down; the rock bar falls away.
+        var pinned = line.Transform.TransformPoint(new System.Numerics.Vector3(-0.5f, 0, 0));
+        Assert.True(System.Numerics.Vector2.Distance(new(pinned.X, pinned.Y), System.Numerics.Vector2.Zero) < 0.05f, $"the line's pinned point moved to {pinned}");
+        Assert.True(line.GetComponent<Rigidbody2D>()!.Rotation < -45f, $"the line only turned to {line.GetComponent<Rigidbody2D>()!.Rotation}");
+        Assert.True(rock.Transform.Position.Y < -2f, $"the rock bar is still at {rock.Transform.Position.Y}");
+        Assert.Equal(RigidbodyType2D.Kinematic, peg.GetComponent<Rigidbody2D>()!.BodyType);
+    }
+
+    [Fact]
     public void TheFirstTwelveRowsOfTheLevelTableHaveTemplates()
     {
         var rows = File.ReadAllLines(Path.Combine(DrawerFixture.RepositoryRoot, "content", "tables", "Level.tsv"))
